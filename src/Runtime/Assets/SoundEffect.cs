@@ -1,0 +1,73 @@
+using Tovasko.Runtime.Audio;
+using YamlDotNet.RepresentationModel;
+
+namespace Tovasko.Runtime.Assets;
+
+/// A `*.sfx.yaml` source: one voice, or `layers` of voices mixed (each with an optional `delay`).
+/// A voice lasts `duration` seconds in all, its release ending exactly at the end.
+/// The format is described in content/art/README.md.
+public static class SoundEffect
+{
+    public const string Extension = ".sfx.yaml";
+
+    public static AudioClip Load(string file, string name, int sampleRate = AudioClip.DefaultSampleRate) =>
+        Parse(file, name, ReadText(file), sampleRate);
+
+    internal static string ReadText(string file)
+    {
+        if (!File.Exists(file))
+            throw new ContentException(file, 0, "the file does not exist");
+        try
+        {
+            return File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, 0, "cannot read the file: " + e.Message, e);
+        }
+    }
+
+    public static AudioClip Parse(string file, string name, string text, int sampleRate = AudioClip.DefaultSampleRate)
+    {
+        var root = YamlFile.LoadMapping(file, text);
+        var f = new Fields(file, root, "sound");
+        var layers = new List<(Voice Voice, float Delay, float Duration)>();
+        var master = 1f;
+        if (f.Has("layers"))
+        {
+            master = f.Float("volume", 1f, 0f, 1f);
+            var list = f.Sequence(f.Required("layers"), "layers");
+            f.CheckUnknown();
+            if (list.Children.Count == 0)
+                throw f.Error(list, "sound: 'layers' is empty");
+            for (var i = 0; i < list.Children.Count; i++)
+                layers.Add(ReadLayer(new Fields(file, list.Children[i], $"layer {i + 1}")));
+        }
+        else
+        {
+            layers.Add(ReadLayer(f));
+        }
+
+        var length = layers.Max(l => l.Delay + l.Duration);
+        var samples = new float[Math.Max(1, (int)MathF.Round(length * sampleRate))];
+        foreach (var (voice, delay, duration) in layers)
+        {
+            var release = MathF.Max(voice.Release, Voice.MinEdge);
+            var scaled = voice with { Volume = voice.Volume * master };
+            scaled.Render(samples, (int)MathF.Round(delay * sampleRate), MathF.Max(0f, duration - release), sampleRate, wrap: false);
+        }
+        Voice.SoftLimit(samples);
+        return new AudioClip(name, samples, sampleRate);
+    }
+
+    static (Voice, float, float) ReadLayer(Fields f)
+    {
+        var voice = VoiceFields.Read(f, withPitch: true);
+        var duration = f.RequiredFloat("duration", 0.005f, 30f);
+        var delay = f.Float("delay", 0f, 0f, 30f);
+        f.CheckUnknown();
+        if (MathF.Max(voice.Release, Voice.MinEdge) > duration)
+            throw f.Error(f.Required("duration"), $"{f.What}: the release ({voice.Release} s) is longer than the duration ({duration} s)");
+        return (voice, delay, duration);
+    }
+}

@@ -1,0 +1,203 @@
+using System.Globalization;
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace Tovasko.Runtime.Assets;
+
+/// Reading small YAML content files with line numbers kept for every error.
+internal static class YamlFile
+{
+    /// Parses `text` and returns its root mapping; an empty file is an error.
+    public static YamlMappingNode LoadMapping(string file, string text)
+    {
+        var stream = new YamlStream();
+        try
+        {
+            stream.Load(new StringReader(text));
+        }
+        catch (YamlException e)
+        {
+            var line = (int)Math.Max(1, e.Start.Line);
+            throw new ContentException(file, line, "YAML: " + CleanYamlMessage(e.Message), e);
+        }
+        if (stream.Documents.Count == 0)
+            throw new ContentException(file, 1, "the file is empty");
+        if (stream.Documents.Count > 1)
+            throw new ContentException(file, Line(stream.Documents[1].RootNode), "only one YAML document is allowed");
+        if (stream.Documents[0].RootNode is not YamlMappingNode root)
+            throw new ContentException(file, Line(stream.Documents[0].RootNode), "the file must be a mapping of fields");
+        return root;
+    }
+
+    public static YamlMappingNode Read(string file)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, 0, "cannot read the file: " + e.Message, e);
+        }
+        return LoadMapping(file, text);
+    }
+
+    public static int Line(YamlNode node) => (int)node.Start.Line;
+
+    static string CleanYamlMessage(string message)
+    {
+        // YamlDotNet prefixes "(Line: 3, Col: 5, Idx: 20) - (Line: ...): "; the line is ours already.
+        var i = message.IndexOf("): ", StringComparison.Ordinal);
+        return message.StartsWith('(') && i >= 0 ? message[(i + 3)..] : message;
+    }
+}
+
+/// The fields of one YAML mapping: typed getters that report `file:line: message`, and a final
+/// check that every key was known.
+internal sealed class Fields
+{
+    readonly Dictionary<string, (YamlScalarNode Key, YamlNode Value)> _entries = new(StringComparer.Ordinal);
+    readonly HashSet<string> _known = new(StringComparer.Ordinal);
+
+    public Fields(string file, YamlNode node, string what)
+    {
+        File = file;
+        Node = node;
+        What = what;
+        if (node is not YamlMappingNode map)
+            throw Error(node, $"{what} must be a mapping of fields");
+        foreach (var (key, value) in map.Children)
+        {
+            if (key is not YamlScalarNode { Value: { } name } scalar)
+                throw Error(key, $"{what}: field names must be plain words");
+            _entries[name] = (scalar, value);
+        }
+    }
+
+    public string File { get; }
+    public YamlNode Node { get; }
+    public string What { get; }
+    public int Line => YamlFile.Line(Node);
+
+    public IEnumerable<string> Keys => _entries.Keys;
+
+    public ContentException Error(YamlNode node, string message) => new(File, YamlFile.Line(node), message);
+
+    public bool Has(string key)
+    {
+        _known.Add(key);
+        return _entries.ContainsKey(key);
+    }
+
+    public YamlNode? Optional(string key)
+    {
+        _known.Add(key);
+        return _entries.TryGetValue(key, out var e) ? e.Value : null;
+    }
+
+    public YamlNode Required(string key)
+    {
+        _known.Add(key);
+        if (_entries.TryGetValue(key, out var e))
+            return e.Value;
+        throw Error(Node, $"{What}: missing field '{key}'");
+    }
+
+    /// Marks keys as known without reading them (read elsewhere).
+    public void Allow(params string[] keys)
+    {
+        foreach (var k in keys)
+            _known.Add(k);
+    }
+
+    /// Every key must have been asked for; an unknown one is most often a typo.
+    public void CheckUnknown()
+    {
+        foreach (var (name, (key, _)) in _entries)
+        {
+            if (_known.Contains(name))
+                continue;
+            throw Error(key, $"{What}: unknown field '{name}' (known: {string.Join(", ", _known.Order(StringComparer.Ordinal))})");
+        }
+    }
+
+    public string? String(string key)
+    {
+        var node = Optional(key);
+        return node is null ? null : Scalar(node, key);
+    }
+
+    public string RequiredString(string key) => Scalar(Required(key), key);
+
+    public float Float(string key, float fallback, float min = float.NegativeInfinity, float max = float.PositiveInfinity)
+    {
+        var node = Optional(key);
+        return node is null ? fallback : ToFloat(node, key, min, max);
+    }
+
+    public float RequiredFloat(string key, float min = float.NegativeInfinity, float max = float.PositiveInfinity) =>
+        ToFloat(Required(key), key, min, max);
+
+    public int Int(string key, int fallback, int min = int.MinValue, int max = int.MaxValue)
+    {
+        var node = Optional(key);
+        return node is null ? fallback : ToInt(node, key, min, max);
+    }
+
+    public bool Bool(string key, bool fallback)
+    {
+        var node = Optional(key);
+        if (node is null)
+            return fallback;
+        return Scalar(node, key) switch
+        {
+            "true" or "yes" or "on" => true,
+            "false" or "no" or "off" => false,
+            var v => throw Error(node, $"{What}: '{key}' must be true or false, not '{v}'"),
+        };
+    }
+
+    public string Scalar(YamlNode node, string key)
+    {
+        if (node is YamlScalarNode { Value: { } v })
+            return v;
+        throw Error(node, $"{What}: '{key}' must be a single value");
+    }
+
+    public float ToFloat(YamlNode node, string key, float min = float.NegativeInfinity, float max = float.PositiveInfinity)
+    {
+        var text = Scalar(node, key);
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+            throw Error(node, $"{What}: '{key}' must be a number, not '{text}'");
+        if (v < min || v > max)
+            throw Error(node, $"{What}: '{key}' is {text}, outside {Range(min, max)}");
+        return v;
+    }
+
+    public int ToInt(YamlNode node, string key, int min = int.MinValue, int max = int.MaxValue)
+    {
+        var text = Scalar(node, key);
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
+            throw Error(node, $"{What}: '{key}' must be a whole number, not '{text}'");
+        if (v < min || v > max)
+            throw Error(node, $"{What}: '{key}' is {text}, outside {min}..{max}");
+        return v;
+    }
+
+    /// A flow or block sequence of exactly `count` numbers, e.g. `[16, 16]`.
+    public float[] Numbers(YamlNode node, string key, int count, float min = float.NegativeInfinity, float max = float.PositiveInfinity)
+    {
+        if (node is not YamlSequenceNode seq || seq.Children.Count != count)
+            throw Error(node, $"{What}: '{key}' must be a list of {count} numbers, e.g. [{string.Join(", ", Enumerable.Repeat("1", count))}]");
+        return seq.Children.Select(n => ToFloat(n, key, min, max)).ToArray();
+    }
+
+    public YamlSequenceNode Sequence(YamlNode node, string key) =>
+        node as YamlSequenceNode ?? throw Error(node, $"{What}: '{key}' must be a list");
+
+    static string Range(float min, float max) =>
+        float.IsNegativeInfinity(min) ? $"at most {max.ToString(CultureInfo.InvariantCulture)}"
+        : float.IsPositiveInfinity(max) ? $"at least {min.ToString(CultureInfo.InvariantCulture)}"
+        : $"{min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}";
+}

@@ -1,0 +1,289 @@
+namespace Tovasko.Runtime;
+
+public sealed partial class Engine
+{
+    /// Runs one frame of `realSeconds` of real time; the order is the one in the class comment.
+    public void RunFrame(float realSeconds)
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(Engine));
+        Current = this;
+        Time.BeginFrame(realSeconds);
+
+        foreach (var m in _modules) m.Input(this);
+
+        RunStarts();
+
+        while (Time.TakeFixedStep())
+        {
+            Time.InPhysicsStep = true;
+            try
+            {
+                RunStepHooks();
+                foreach (var m in _modules) m.PhysicsStep(this, Time.FixedDeltaTime);
+            }
+            finally
+            {
+                Time.InPhysicsStep = false;
+            }
+            Routines.ResumeAfterPhysicsStep();
+        }
+
+        RunFrameHooks();
+
+        Routines.ResumeFrame();
+        DelayedCalls.RunDue();
+
+        foreach (var m in _modules) m.Animate(this);
+        foreach (var m in _modules) m.LateFrame(this);
+        foreach (var m in _modules) m.Draw(this);
+
+        EndOfFrame();
+        foreach (var m in _modules) m.EndFrame(this);
+    }
+
+    /// Loads a scene before the first frame (the host's start-up), as a load at a frame's end would.
+    public void LoadFirstScene(IndexOrName reference)
+    {
+        Current = this;
+        LoadNow(Scenes.BuildList.Get(reference));
+    }
+
+    void RunStarts()
+    {
+        if (_unstarted.Count == 0) return;
+        _snapshot.Clear();
+        _snapshot.AddRange(_unstarted);
+        foreach (var c in _snapshot)
+        {
+            if (c.Started || c.IsDestroyed) continue;
+            if (!c.IsActiveAndEnabled || c.IsDestroying) continue;
+            c.Started = true;
+            try { c.Start(); }
+            catch (Exception e) { ReportHookFault(c, nameof(Component.Start), e); }
+        }
+        _unstarted.RemoveAll(c => c.Started || c.IsDestroyed);
+    }
+
+    void RunStepHooks()
+    {
+        _snapshot.Clear();
+        foreach (var c in _components)
+            if (HookTable.Of(c).PhysicsUpdate) _snapshot.Add(c);
+        foreach (var c in _snapshot)
+        {
+            if (!c.Started || c.IsDestroying || !c.IsActiveAndEnabled) continue;
+            try { c.PhysicsUpdate(); }
+            catch (Exception e) { ReportHookFault(c, nameof(Component.PhysicsUpdate), e); }
+        }
+    }
+
+    void RunFrameHooks()
+    {
+        _snapshot.Clear();
+        foreach (var c in _components)
+            if (HookTable.Of(c).Update) _snapshot.Add(c);
+        foreach (var c in _snapshot)
+        {
+            if (!c.Started || c.IsDestroying || !c.IsActiveAndEnabled) continue;
+            try { c.Update(); }
+            catch (Exception e) { ReportHookFault(c, nameof(Component.Update), e); }
+        }
+    }
+
+    void EndOfFrame()
+    {
+        for (var i = _timedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (obj, due) = _timedDestroys[i];
+            if (obj.IsDestroyed) _timedDestroys.RemoveAt(i);
+            else if (Time.TimeSinceStart + 1e-6 >= due)
+            {
+                _timedDestroys.RemoveAt(i);
+                Destroy(obj);
+            }
+        }
+
+        // Destroy hooks may destroy more; keep going until nothing is left.
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            if (_componentDestroyQueue.Count > 0)
+            {
+                var comps = _componentDestroyQueue.ToArray();
+                _componentDestroyQueue.Clear();
+                foreach (var c in comps) EndComponent(c);
+            }
+            if (_destroyQueue.Count > 0)
+            {
+                var objs = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                EndObjects(objs);
+            }
+        }
+
+        if (QuitRequested && !_quitHooksRan) RunQuitHooks();
+        if (HasQuit) return;
+
+        if (Scenes.TakePending() is { } entry) LoadNow(entry);
+    }
+
+    void LoadNow(SceneEntry entry)
+    {
+        if (Scenes.Current is { } old) EndObjects([.. old.Roots]);
+
+        var scene = new Scene(entry.Name, entry.Index);
+        Scenes.Current = scene;
+        Scenes.LoadCount++;
+        _building = scene;
+        _holdHooks++;
+        try
+        {
+            entry.Source.Build(this);
+        }
+        catch (Exception e) when (!Options.ThrowHookFaults)
+        {
+            Log.Error($"Scene {entry.Index} '{entry.Name}' ({entry.Source.Origin}) failed to build: {e.Message}");
+        }
+        finally
+        {
+            _holdHooks--;
+            _building = null;
+        }
+
+        // Creation and enable hooks for the whole scene, before any of its start hooks.
+        foreach (var obj in scene.AllObjects().ToList()) RefreshObject(obj);
+        if (_heldActivation.Count > 0)
+        {
+            var held = _heldActivation.ToArray();
+            _heldActivation.Clear();
+            foreach (var o in held) RefreshActivation(o);
+        }
+        foreach (var m in _modules) m.SceneLoaded(this, scene);
+    }
+
+    /// Ends objects at once: every disable hook first, then every destroy hook.
+    void EndObjects(IReadOnlyList<SceneObject> roots)
+    {
+        var all = new List<SceneObject>();
+        foreach (var root in roots)
+            if (!root.IsDestroyed) all.AddRange(root.SelfAndDescendants());
+        foreach (var o in all)
+        {
+            o.IsDestroying = true;
+            foreach (var c in o.Components)
+            {
+                c.IsDestroying = true;
+                DisableHook(c);
+            }
+        }
+        foreach (var o in all)
+            foreach (var c in o.Components.ToArray())
+                FinishComponent(c);
+        foreach (var o in all)
+        {
+            o.IsDestroyed = true;
+            Routines.StopAllOn(o);
+        }
+        foreach (var root in roots)
+        {
+            if (root.Transform.Parent is { } parent && !parent.SceneObject.IsDestroying)
+                root.Transform.SetParentQuietly(null);
+            root.Scene?.RemoveRoot(root);
+        }
+    }
+
+    void EndComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        DisableHook(c);
+        FinishComponent(c);
+        c.SceneObjectOrNull?.RemoveComponent(c);
+    }
+
+    void FinishComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.Created)
+        {
+            try { c.OnDestroy(); }
+            catch (Exception e) { ReportHookFault(c, nameof(Component.OnDestroy), e); }
+        }
+        c.IsDestroyed = true;
+        Routines.StopAll(c);
+        DelayedCalls.CancelAll(c);
+        _components.Remove(c);
+        _unstarted.Remove(c);
+    }
+
+    void DisableHook(Component c)
+    {
+        if (!c.EnableHooked) return;
+        c.EnableHooked = false;
+        try { c.OnDisable(); }
+        catch (Exception e) { ReportHookFault(c, nameof(Component.OnDisable), e); }
+    }
+
+    // ---- activation: the one place that decides creation, enable and disable hooks
+
+    internal void OnComponentAdded(Component c)
+    {
+        Register(c);
+        RefreshComponent(c);
+    }
+
+    void Register(Component c)
+    {
+        _components.Add(c);
+        _unstarted.Add(c);
+    }
+
+    internal void RefreshActivation(SceneObject root)
+    {
+        if (_holdHooks > 0)
+        {
+            _heldActivation.Add(root);
+            return;
+        }
+        foreach (var o in root.SelfAndDescendants().ToList()) RefreshObject(o);
+    }
+
+    void RefreshObject(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        if (!o.ActiveInHierarchy) Routines.StopAllOn(o);
+        foreach (var c in o.Components.ToArray()) RefreshComponent(c);
+    }
+
+    internal void RefreshComponent(Component c)
+    {
+        if (_holdHooks > 0 || c.IsDestroyed) return;
+        var obj = c.SceneObject;
+        if (obj.IsDestroyed) return;
+        var active = obj.ActiveInHierarchy;
+        if (active && !c.Created)
+        {
+            c.Created = true;
+            try { c.OnCreate(); }
+            catch (Exception e) { ReportHookFault(c, nameof(Component.OnCreate), e); }
+            active = obj.ActiveInHierarchy && !c.IsDestroyed;
+        }
+        var on = active && c.Enabled && c.Created && !c.IsDestroyed;
+        if (on && !c.EnableHooked && !c.IsDestroying)
+        {
+            c.EnableHooked = true;
+            try { c.OnEnable(); }
+            catch (Exception e) { ReportHookFault(c, nameof(Component.OnEnable), e); }
+        }
+        else if (!on && c.EnableHooked)
+        {
+            DisableHook(c);
+        }
+        if (!active) Routines.StopAll(c);
+    }
+
+    internal void ReportHookFault(Component c, string hook, Exception e)
+    {
+        var message = $"{c} failed in {hook}: {e.GetType().Name}: {e.Message}";
+        Log.Error(message + Environment.NewLine + e.StackTrace);
+        if (Options.ThrowHookFaults) throw new HookFaultException(message, e);
+    }
+}

@@ -1,0 +1,320 @@
+using System.Numerics;
+
+namespace Tovasko.Runtime;
+
+/// Runs one game: its scenes, components, time, routines, settings and log, frame by frame.
+/// One frame, in order:
+///   1. input (modules)                      5. due routines, then due delayed calls
+///   2. start hooks not run yet              6. animation (modules), then cameras
+///   3. fixed steps: step hooks, physics,    7. drawing (modules)
+///      routines waiting on a step           8. destruction, quit, then a requested scene load
+///   4. per-frame hooks
+public sealed partial class Engine : IDisposable
+{
+    readonly List<Component> _components = [];
+    readonly List<Component> _unstarted = [];
+    readonly List<Component> _snapshot = [];
+    readonly List<IEngineModule> _modules = [];
+    readonly List<SceneObject> _destroyQueue = [];
+    readonly List<Component> _componentDestroyQueue = [];
+    readonly List<(SceneObject Obj, double Due)> _timedDestroys = [];
+    readonly List<SceneObject> _heldActivation = [];
+    readonly Scene _surviving = new("Surviving", -1);
+    Scene? _building;
+    int _holdHooks;
+    bool _quitHooksRan;
+    bool _disposed;
+
+    /// The engine whose frame is running (or the last one made); plain static state such as
+    /// singletons reaches the game through it.
+    public static Engine? Current { get; private set; }
+
+    public Engine(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        Log = new GameLog(Options.LogToConsole);
+        if (Options.DataDirectory is { } dir)
+        {
+            Log.WriteTo(dir);
+            Settings = new SettingsStore(dir, Log);
+        }
+        else Settings = new SettingsStore(Log);
+        Time = new GameTime();
+        Random = Options.Seed is { } seed ? new Random(seed) : new Random();
+        Scenes = new SceneLoader(this);
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCalls(this);
+        Current = this;
+    }
+
+    public EngineOptions Options { get; }
+    public GameLog Log { get; }
+    public SettingsStore Settings { get; }
+    public GameTime Time { get; }
+    public Random Random { get; }
+    public SceneLoader Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    public DelayedCalls DelayedCalls { get; }
+
+    /// Quit was asked for; the host ends its loop after the frame.
+    public bool QuitRequested { get; private set; }
+    public bool HasQuit { get; private set; }
+
+    /// The scenes lookups search: surviving objects first (they were loaded earlier), then the
+    /// scene from the build list.
+    public IEnumerable<Scene> LoadedScenes
+    {
+        get
+        {
+            yield return _surviving;
+            if (Scenes.Current is { } s) yield return s;
+        }
+    }
+
+    public IReadOnlyList<Component> AllComponents => _components;
+
+    // ---- modules
+
+    public T AddModule<T>(T module) where T : IEngineModule
+    {
+        _modules.Add(module);
+        return module;
+    }
+
+    public T? GetModule<T>() where T : class, IEngineModule
+    {
+        foreach (var m in _modules)
+            if (m is T t) return t;
+        return null;
+    }
+
+    public T GetOrAddModule<T>(Func<T> create) where T : class, IEngineModule => GetModule<T>() ?? AddModule(create());
+
+    public IReadOnlyList<IEngineModule> Modules => _modules;
+
+    // ---- objects
+
+    /// Makes an empty live object in the scene being built (or the current scene), or under a parent.
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(name) { Engine = this, Scene = parent?.SceneObject.Scene ?? TargetScene };
+        if (parent is not null) obj.Transform.SetParent(parent, keepWorld: false);
+        else obj.Scene!.AddRoot(obj);
+        return obj;
+    }
+
+    Scene TargetScene => _building ?? Scenes.Current ?? EnsureScratchScene();
+
+    Scene EnsureScratchScene()
+    {
+        // Objects made before any load (tests that build by hand) live in an unnamed scene.
+        Scenes.Current = new Scene("", -1);
+        return Scenes.Current;
+    }
+
+    /// Puts a detached object tree (a fresh template copy) into the world and runs its hooks.
+    public SceneObject Spawn(SceneObject detachedRoot, Transform? parent = null)
+    {
+        if (detachedRoot.Engine is not null) throw new InvalidOperationException($"'{detachedRoot.Name}' is already in a world.");
+        var scene = parent?.SceneObject.Scene ?? TargetScene;
+        foreach (var o in detachedRoot.SelfAndDescendants())
+        {
+            o.Engine = this;
+            o.Scene = scene;
+            foreach (var c in o.Components) Register(c);
+        }
+        if (parent is not null) detachedRoot.Transform.SetParent(parent, keepWorld: false);
+        else
+        {
+            scene.AddRoot(detachedRoot);
+            RefreshActivation(detachedRoot);
+        }
+        return detachedRoot;
+    }
+
+    /// Copies a template (or a live object) with its components and field values; references
+    /// inside the copied tree point into the copy.
+    public SceneObject Instantiate(SceneObject template, Transform? parent = null)
+    {
+        var copy = ObjectCloner.Clone(template);
+        if (parent is not null)
+        {
+            // Keep the template's local placement under the new parent.
+            return Spawn(copy, parent);
+        }
+        return Spawn(copy);
+    }
+
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = ObjectCloner.Clone(template);
+        if (parent is not null)
+        {
+            copy.Transform.LocalPosition = Vector3.Transform(position, parent.WorldToLocal);
+            copy.Transform.LocalRotation = Quaternion.Inverse(parent.Rotation) * rotation;
+        }
+        else
+        {
+            copy.Transform.LocalPosition = position;
+            copy.Transform.LocalRotation = rotation;
+        }
+        return Spawn(copy, parent);
+    }
+
+    /// The object goes at the end of this frame, with its children and components.
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed || obj.IsDestroying) return;
+        foreach (var o in obj.SelfAndDescendants())
+        {
+            o.IsDestroying = true;
+            foreach (var c in o.Components) c.IsDestroying = true;
+        }
+        _destroyQueue.Add(obj);
+    }
+
+    public void Destroy(SceneObject? obj, float delaySeconds)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        if (delaySeconds <= 0) Destroy(obj);
+        else _timedDestroys.Add((obj, Time.TimeSinceStart + delaySeconds));
+    }
+
+    public void Destroy(Component? component)
+    {
+        if (component is null || component.IsDestroyed || component.IsDestroying) return;
+        component.IsDestroying = true;
+        _componentDestroyQueue.Add(component);
+    }
+
+    /// Moves the object's whole tree to the scene of survivors: it outlives every later load.
+    public void KeepAcrossLoads(SceneObject obj)
+    {
+        var root = obj.Transform.Root.SceneObject;
+        if (root.Scene == _surviving) return;
+        root.Scene?.RemoveRoot(root);
+        foreach (var o in root.SelfAndDescendants()) o.Scene = _surviving;
+        _surviving.AddRoot(root);
+    }
+
+    public bool SurvivesLoads(SceneObject obj) => obj.Scene == _surviving;
+
+    // ---- lookups: active objects only, loaded scenes in order, each depth first
+
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var scene in LoadedScenes)
+            foreach (var root in scene.Roots)
+            {
+                var found = FindFirstIn<T>(root);
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    static T? FindFirstIn<T>(SceneObject obj) where T : class
+    {
+        if (!obj.ActiveSelf || obj.IsDestroying || obj.IsDestroyed) return null;
+        foreach (var c in obj.Components)
+            if (c is T t && !c.IsDestroying && !c.IsDestroyed) return t;
+        foreach (var child in obj.Transform.Children)
+        {
+            var found = FindFirstIn<T>(child.SceneObject);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var obj in ActiveObjects())
+            foreach (var c in obj.Components)
+                if (c is T t && !c.IsDestroying && !c.IsDestroyed) list.Add(t);
+        return list;
+    }
+
+    public SceneObject? FindByName(string name)
+    {
+        foreach (var obj in ActiveObjects())
+            if (obj.Name == name) return obj;
+        return null;
+    }
+
+    public SceneObject? FindByTag(string tag)
+    {
+        foreach (var obj in ActiveObjects())
+            if (obj.Tag == tag) return obj;
+        return null;
+    }
+
+    public List<SceneObject> FindAllByTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var obj in ActiveObjects())
+            if (obj.Tag == tag) list.Add(obj);
+        return list;
+    }
+
+    /// Active, not destroyed objects of the loaded scenes in lookup order.
+    public IEnumerable<SceneObject> ActiveObjects()
+    {
+        foreach (var scene in LoadedScenes)
+            for (var i = 0; i < scene.Roots.Count; i++)
+                foreach (var o in ActiveIn(scene.Roots[i]))
+                    yield return o;
+    }
+
+    static IEnumerable<SceneObject> ActiveIn(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroying || obj.IsDestroyed) yield break;
+        yield return obj;
+        foreach (var child in obj.Transform.Children)
+            foreach (var o in ActiveIn(child.SceneObject))
+                yield return o;
+    }
+
+    // ---- quitting and shutdown
+
+    /// Asks the game to end after this frame: quit hooks run and the settings are flushed.
+    public void Quit() => QuitRequested = true;
+
+    void RunQuitHooks()
+    {
+        if (_quitHooksRan) return;
+        _quitHooksRan = true;
+        _snapshot.Clear();
+        _snapshot.AddRange(_components);
+        foreach (var c in _snapshot)
+        {
+            if (c.IsDestroyed || !c.Created) continue;
+            try { c.OnApplicationQuit(); }
+            catch (Exception e) { ReportHookFault(c, nameof(Component.OnApplicationQuit), e); }
+        }
+        Settings.Flush();
+        HasQuit = true;
+    }
+
+    /// Runs the quit hooks (if the game did not quit by itself), ends every object and closes the log.
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        var previous = Current;
+        Current = this;
+        try
+        {
+            RunQuitHooks();
+            var everything = new List<SceneObject>();
+            foreach (var scene in LoadedScenes) everything.AddRange(scene.Roots);
+            EndObjects(everything);
+            foreach (var m in _modules)
+                if (m is IDisposable d) d.Dispose();
+        }
+        finally
+        {
+            Log.Dispose();
+            Current = previous == this ? null : previous;
+        }
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Tovasko.Runtime.Graphics;
+
+/// A region of a texture drawn as one image. `Pivot` is the anchor point as a fraction of the
+/// region, origin at its bottom-left (0.5, 0.5 is the centre; 0.5, 0 the middle of the bottom
+/// edge). `PixelsPerUnit` source pixels make one world unit (16: one tile).
+public sealed class Sprite
+{
+    public const float DefaultPixelsPerUnit = 16f;
+
+    public Sprite(string name, Texture texture, PixelRect region, Vector2? pivot = null, float pixelsPerUnit = DefaultPixelsPerUnit)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (region.X < 0 || region.Y < 0 || region.Width <= 0 || region.Height <= 0 || region.Right > texture.Width || region.Bottom > texture.Height)
+            throw new ArgumentException($"sprite '{name}': region {region} is outside texture '{texture.Name}' of {texture.Width}x{texture.Height}", nameof(region));
+        if (!(pixelsPerUnit > 0))
+            throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), $"sprite '{name}': pixels per unit must be positive");
+        Name = name;
+        Texture = texture;
+        Region = region;
+        Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        PixelsPerUnit = pixelsPerUnit;
+    }
+
+    public string Name { get; }
+    public Texture Texture { get; }
+    public PixelRect Region { get; }
+    public Vector2 Pivot { get; }
+    public float PixelsPerUnit { get; }
+
+    /// Width and height in world units.
+    public Vector2 SizeInUnits => new(Region.Width / PixelsPerUnit, Region.Height / PixelsPerUnit);
+
+    public override string ToString() => $"Sprite {Name} {Region} of {Texture.Name}";
+}

@@ -1,0 +1,80 @@
+namespace Tovasko.Runtime;
+
+public enum LogKind
+{
+    Info,
+    Error,
+}
+
+public readonly record struct LogLine(LogKind Kind, string Text)
+{
+    public override string ToString() => Kind == LogKind.Error ? "ERROR " + Text : Text;
+}
+
+/// Plain lines, ordinary or error, to the console and to `log.txt`; the lines of this run stay
+/// readable in memory for tests and reports.
+public sealed class GameLog : IDisposable
+{
+    public const string FileName = "log.txt";
+
+    readonly List<LogLine> _lines = [];
+    readonly object _gate = new();
+    StreamWriter? _file;
+
+    public GameLog(bool toConsole = true) => ToConsole = toConsole;
+
+    public bool ToConsole { get; set; }
+
+    public IReadOnlyList<LogLine> Lines
+    {
+        get { lock (_gate) return _lines.ToArray(); }
+    }
+
+    public string? FilePath { get; private set; }
+
+    /// Starts writing to `log.txt` in the folder, replacing the previous run's log.
+    public void WriteTo(string directory)
+    {
+        Directory.CreateDirectory(directory);
+        FilePath = Path.Combine(directory, FileName);
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = new StreamWriter(FilePath, append: false) { AutoFlush = true };
+            foreach (var line in _lines) _file.WriteLine(line.ToString());
+        }
+    }
+
+    public void Info(string text) => Write(new LogLine(LogKind.Info, text));
+
+    public void Error(string text) => Write(new LogLine(LogKind.Error, text));
+
+    public bool Contains(string text)
+    {
+        lock (_gate)
+            foreach (var l in _lines)
+                if (l.Text == text) return true;
+        return false;
+    }
+
+    void Write(LogLine line)
+    {
+        lock (_gate)
+        {
+            _lines.Add(line);
+            _file?.WriteLine(line.ToString());
+        }
+        if (!ToConsole) return;
+        if (line.Kind == LogKind.Error) Console.Error.WriteLine(line.ToString());
+        else Console.WriteLine(line.Text);
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+}

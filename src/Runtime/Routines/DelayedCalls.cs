@@ -1,0 +1,96 @@
+using System.Reflection;
+
+namespace Tovasko.Runtime;
+
+/// Calls of a component's own parameterless method by name after a delay of game time,
+/// once or repeating. They outlive disabling and deactivation and end with the component.
+public sealed class DelayedCalls
+{
+    sealed class Call
+    {
+        public required Component Owner;
+        public required string Name;
+        public required Action Invoke;
+        public double Due;
+        public float Interval;
+        public bool Cancelled;
+    }
+
+    const BindingFlags AnyInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
+
+    readonly Engine _engine;
+    readonly List<Call> _calls = [];
+    readonly List<Call> _snapshot = [];
+
+    internal DelayedCalls(Engine engine) => _engine = engine;
+
+    /// Throws at once for a name the component has no parameterless method of.
+    public void Schedule(Component owner, string methodName, float delaySeconds, float intervalSeconds)
+    {
+        var method = FindMethod(owner.GetType(), methodName)
+            ?? throw new ArgumentException($"{owner.GetType().Name} has no method '{methodName}' without parameters to call later.", nameof(methodName));
+        _calls.Add(new Call
+        {
+            Owner = owner,
+            Name = methodName,
+            Invoke = method.CreateDelegate<Action>(owner),
+            Due = _engine.Time.TimeSinceStart + Math.Max(0, delaySeconds),
+            Interval = intervalSeconds,
+        });
+    }
+
+    public static MethodInfo? FindMethod(Type type, string name)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            var m = t.GetMethod(name, AnyInstance | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is not null && m.ReturnType == typeof(void)) return m;
+        }
+        return null;
+    }
+
+    public void Cancel(Component owner, string methodName)
+    {
+        foreach (var c in _calls)
+            if (c.Owner == owner && c.Name == methodName) c.Cancelled = true;
+        _calls.RemoveAll(c => c.Cancelled);
+    }
+
+    public void CancelAll(Component owner)
+    {
+        foreach (var c in _calls)
+            if (c.Owner == owner) c.Cancelled = true;
+        _calls.RemoveAll(c => c.Cancelled);
+    }
+
+    public bool IsPending(Component owner, string? methodName)
+    {
+        foreach (var c in _calls)
+            if (c.Owner == owner && !c.Cancelled && (methodName is null || c.Name == methodName)) return true;
+        return false;
+    }
+
+    internal void RunDue()
+    {
+        if (_calls.Count == 0) return;
+        var now = _engine.Time.TimeSinceStart + 1e-6;
+        _snapshot.Clear();
+        foreach (var c in _calls)
+            if (c.Due <= now) _snapshot.Add(c);
+        foreach (var call in _snapshot)
+        {
+            if (call.Cancelled || call.Owner.IsDestroyed) { call.Cancelled = true; continue; }
+            if (call.Interval > 0) call.Due += call.Interval;
+            else call.Cancelled = true;
+            try
+            {
+                call.Invoke();
+            }
+            catch (Exception e)
+            {
+                _engine.ReportHookFault(call.Owner, call.Name, e);
+            }
+        }
+        _calls.RemoveAll(c => c.Cancelled);
+    }
+}
