@@ -1,1 +1,39 @@
-namespace Tovasko.App; public static class Program { public static int Main(string[] args) => 0; }
+using Tovasko.Runtime;
+
+namespace Tovasko.App;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        AppOptions options;
+        try
+        {
+            options = AppOptions.Parse(args);
+        }
+        catch (UsageException e)
+        {
+            if (e.Message.Length > 0) Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(AppOptions.Usage);
+            return e.Message.Length > 0 ? 2 : 0;
+        }
+
+        try
+        {
+            return Run(options);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Tovasko Adventure stopped on an unexpected fault: {e.GetType().Name}: {e.Message}");
+            Console.Error.WriteLine(e.StackTrace);
+            return 1;
+        }
+    }
+
+    public static int Run(AppOptions options)
+    {
+        using var engine = GameSetup.CreateEngine(options);
+        var start = options.Scene ?? new IndexOrName(0, null);
+        return options.Headless ? HeadlessRun.Run(engine, options, start) : DesktopRun.Run(engine, options, start);
+    }
+}

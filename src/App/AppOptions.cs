@@ -1,0 +1,85 @@
+using System.Globalization;
+using Tovasko.Runtime;
+
+namespace Tovasko.App;
+
+/// The command line: `--headless`, `--scene INDEX|NAME`, `--frames N`, `--input FILE`,
+/// `--data-dir DIR`, `--screenshot FILE[@FRAME]`, `--report FILE`, `--content DIR`, `--check`.
+public sealed record AppOptions
+{
+    public bool Headless { get; init; }
+    public bool Check { get; init; }
+    public IndexOrName? Scene { get; init; }
+    public int? Frames { get; init; }
+    public string? InputFile { get; init; }
+    public string? DataDirectory { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public int? ScreenshotFrame { get; init; }
+    public string? ReportFile { get; init; }
+    public string? ContentDirectory { get; init; }
+    public int? Seed { get; init; }
+
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"{arg} needs a value.");
+                return args[++i];
+            }
+            int Number()
+            {
+                var v = Value();
+                return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0
+                    ? n
+                    : throw new UsageException($"{arg} takes a whole number, not '{v}'.");
+            }
+            o = arg switch
+            {
+                "--headless" => o with { Headless = true },
+                "--check" => o with { Check = true },
+                "--scene" => o with { Scene = IndexOrName.Parse(Value()) },
+                "--frames" => o with { Frames = Number() },
+                "--input" => o with { InputFile = Value() },
+                "--data-dir" => o with { DataDirectory = Value() },
+                "--report" => o with { ReportFile = Value() },
+                "--content" => o with { ContentDirectory = Value() },
+                "--seed" => o with { Seed = Number() },
+                "--screenshot" => ParseScreenshot(o, Value()),
+                "--help" or "-h" => throw new UsageException(null),
+                _ => throw new UsageException($"Unknown option '{arg}'."),
+            };
+        }
+        return o;
+    }
+
+    static AppOptions ParseScreenshot(AppOptions o, string value)
+    {
+        var at = value.LastIndexOf('@');
+        if (at < 0) return o with { ScreenshotFile = value };
+        if (!int.TryParse(value[(at + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) || frame < 0)
+            throw new UsageException($"--screenshot wants FILE or FILE@FRAME, not '{value}'.");
+        return o with { ScreenshotFile = value[..at], ScreenshotFrame = frame };
+    }
+
+    public const string Usage =
+        """
+        Usage: TovaskoAdventure [options]
+          --headless              run without a window or audio device (fixed 1/60 s frames)
+          --scene INDEX|NAME      start in this scene instead of scene 0
+          --frames N              quit after N frames
+          --input FILE            play a scripted input file
+          --data-dir DIR          keep settings, log and events in DIR
+          --screenshot FILE[@N]   write a PNG of frame N (default: the last frame)
+          --report FILE           write a JSON summary at exit
+          --content DIR           load scenes, art and sound from DIR
+          --check                 validate all content and exit
+          --seed N                seed the game's random numbers
+        """;
+}
+
+public sealed class UsageException(string? message) : Exception(message ?? "");

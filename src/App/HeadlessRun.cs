@@ -1,0 +1,23 @@
+using Tovasko.Runtime;
+
+namespace Tovasko.App;
+
+/// `--headless`: fixed 1/60 s frames, no window, no devices.
+public static class HeadlessRun
+{
+    public static int Run(Engine engine, AppOptions options, IndexOrName start)
+    {
+        if (options.Frames is null)
+            throw new UsageException("--headless needs --frames N so the run ends.");
+        var meter = new AllocationMeter();
+        engine.LoadFirstScene(start);
+        var frames = 0;
+        for (; frames < options.Frames && !engine.HasQuit; frames++)
+        {
+            engine.RunFrame(HeadlessHost.DefaultFrameSeconds);
+            meter.OnFrameDone(frames + 1);
+        }
+        if (options.ReportFile is { } report) RunReport.From(engine, frames, meter.BytesPerFrame).Write(report);
+        return 0;
+    }
+}

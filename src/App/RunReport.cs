@@ -1,0 +1,55 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Tovasko.Runtime;
+
+namespace Tovasko.App;
+
+/// The JSON summary `--report` writes at exit.
+public sealed record RunReport
+{
+    public required int SceneIndex { get; init; }
+    public required string SceneName { get; init; }
+    public required int Frames { get; init; }
+    public required double GameTime { get; init; }
+    public required IReadOnlyDictionary<string, int> Settings { get; init; }
+    public PlayerReport? Player { get; init; }
+
+    /// Managed bytes allocated per frame after the first 300 frames; null for shorter runs.
+    public double? AllocatedBytesPerFrame { get; init; }
+
+    public sealed record PlayerReport(float X, float Y, int Health);
+
+    /// Finds the player through a probe the game registers, so the app needs no game types here.
+    public static Func<Engine, (Vector3 Position, int Health)?>? PlayerProbe { get; set; }
+
+    public static RunReport From(Engine engine, int frames, double? bytesPerFrame)
+    {
+        PlayerReport? player = null;
+        if (PlayerProbe?.Invoke(engine) is { } p) player = new PlayerReport(p.Position.X, p.Position.Y, p.Health);
+        return new RunReport
+        {
+            SceneIndex = engine.Scenes.CurrentIndex,
+            SceneName = engine.Scenes.CurrentName,
+            Frames = frames,
+            GameTime = Math.Round(engine.Time.TimeSinceStart, 4),
+            Settings = new SortedDictionary<string, int>(engine.Settings.All.ToDictionary(), StringComparer.Ordinal),
+            Player = player,
+            AllocatedBytesPerFrame = bytesPerFrame is { } b ? Math.Round(b, 1) : null,
+        };
+    }
+
+    public void Write(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is not null) Directory.CreateDirectory(dir);
+        File.WriteAllText(path, JsonSerializer.Serialize(this, Json));
+    }
+
+    static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+    };
+}
