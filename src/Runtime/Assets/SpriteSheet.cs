@@ -61,9 +61,17 @@ public sealed class SpriteSheet
         var root = YamlFile.LoadMapping(file, text);
         var f = new Fields(file, root, "sprite sheet");
 
+        // The palette is named relative to this file; without a name, the nearest palette.yaml in
+        // this folder or a folder above it.
         var paletteNode = f.Optional("palette");
         var paletteRef = paletteNode is null ? "palette.yaml" : f.Scalar(paletteNode, "palette");
-        var palettePath = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(file)) ?? ".", paletteRef));
+        var folder = Path.GetDirectoryName(Path.GetFullPath(file)) ?? ".";
+        var palettePath = Path.GetFullPath(Path.Combine(folder, paletteRef));
+        for (var up = Path.GetDirectoryName(folder); paletteNode is null && !File.Exists(palettePath) && up is not null; up = Path.GetDirectoryName(up))
+        {
+            if (File.Exists(Path.Combine(up, paletteRef)))
+                palettePath = Path.Combine(up, paletteRef);
+        }
         if (!File.Exists(palettePath))
             throw new ContentException(file, paletteNode is null ? 1 : YamlFile.Line(paletteNode), $"palette '{paletteRef}' not found (looked for {palettePath})");
         var palette = resolvePalette(palettePath);
@@ -72,6 +80,7 @@ public sealed class SpriteSheet
             f.Has("frame") ? Size(f, f.Required("frame"), "frame") : null,
             f.Has("pivot") ? Pivot(f, f.Required("pivot")) : new Vector2(0.5f, 0.5f),
             f.Float("pixelsPerUnit", Sprite.DefaultPixelsPerUnit, 0.001f));
+        var repeatNode = f.Optional("repeat");
         var repeat = f.Bool("repeat", false);
         var animationsNode = f.Required("animations");
         f.CheckUnknown();
@@ -110,7 +119,7 @@ public sealed class SpriteSheet
 
         var all = parsed.SelectMany(p => p.Frames).ToList();
         if (repeat && all.Count != 1)
-            throw f.Error(animationsNode, $"a repeating sheet (repeat: true) must have exactly one frame, it has {all.Count}");
+            throw f.Error(repeatNode!, $"a repeating sheet (repeat: true) must have exactly one frame, it has {all.Count}");
 
         var (width, height, places) = repeat ? (all[0].Width, all[0].Height, new[] { (0, 0) }) : Pack(all);
         var texture = new Texture(name, width, height, null, repeat);

@@ -20,6 +20,11 @@ internal static class YamlFile
             var line = (int)Math.Max(1, e.Start.Line);
             throw new ContentException(file, line, "YAML: " + CleanYamlMessage(e.Message), e);
         }
+        catch (InvalidOperationException e)
+        {
+            // YamlDotNet gives no position for some unclosed flow lists.
+            throw new ContentException(file, 1, "YAML: the file could not be read as YAML (an unclosed bracket or quote?)", e);
+        }
         if (stream.Documents.Count == 0)
             throw new ContentException(file, 1, "the file is empty");
         if (stream.Documents.Count > 1)
