@@ -59,18 +59,29 @@ public abstract partial class Component
 
     internal void Attach(SceneObject obj) => _object = obj;
 
-    protected internal virtual void OnCreate() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void PhysicsUpdate() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void OnCreate() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void PhysicsUpdate() { }
+    protected virtual void Update() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnApplicationQuit() { }
 
     /// Called on the copy right after a template was cloned, before its hooks; lets a component
     /// rebuild private state that a field copy cannot carry (caches, native handles).
-    protected internal virtual void OnCloned() { }
+    protected virtual void OnCloned() { }
+
+    // The engine's way in: hooks stay protected so every override reads `protected override`.
+    internal void RunOnCreate() => OnCreate();
+    internal void RunOnEnable() => OnEnable();
+    internal void RunStart() => Start();
+    internal void RunPhysicsUpdate() => PhysicsUpdate();
+    internal void RunUpdate() => Update();
+    internal void RunOnDisable() => OnDisable();
+    internal void RunOnDestroy() => OnDestroy();
+    internal void RunOnApplicationQuit() => OnApplicationQuit();
+    internal void RunOnCloned() => OnCloned();
 
     // Lookups on this object and around it.
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();

@@ -58,8 +58,8 @@ public sealed partial class Engine
             if (c.Started || c.IsDestroyed) continue;
             if (!c.IsActiveAndEnabled || c.IsDestroying) continue;
             c.Started = true;
-            try { c.Start(); }
-            catch (Exception e) { ReportHookFault(c, nameof(Component.Start), e); }
+            try { c.RunStart(); }
+            catch (Exception e) { ReportHookFault(c, "Start", e); }
         }
         _unstarted.RemoveAll(c => c.Started || c.IsDestroyed);
     }
@@ -72,8 +72,8 @@ public sealed partial class Engine
         foreach (var c in _snapshot)
         {
             if (!c.Started || c.IsDestroying || !c.IsActiveAndEnabled) continue;
-            try { c.PhysicsUpdate(); }
-            catch (Exception e) { ReportHookFault(c, nameof(Component.PhysicsUpdate), e); }
+            try { c.RunPhysicsUpdate(); }
+            catch (Exception e) { ReportHookFault(c, "PhysicsUpdate", e); }
         }
     }
 
@@ -85,8 +85,8 @@ public sealed partial class Engine
         foreach (var c in _snapshot)
         {
             if (!c.Started || c.IsDestroying || !c.IsActiveAndEnabled) continue;
-            try { c.Update(); }
-            catch (Exception e) { ReportHookFault(c, nameof(Component.Update), e); }
+            try { c.RunUpdate(); }
+            catch (Exception e) { ReportHookFault(c, "Update", e); }
         }
     }
 
@@ -204,8 +204,8 @@ public sealed partial class Engine
         if (c.IsDestroyed) return;
         if (c.Created)
         {
-            try { c.OnDestroy(); }
-            catch (Exception e) { ReportHookFault(c, nameof(Component.OnDestroy), e); }
+            try { c.RunOnDestroy(); }
+            catch (Exception e) { ReportHookFault(c, "OnDestroy", e); }
         }
         c.IsDestroyed = true;
         Routines.StopAll(c);
@@ -218,8 +218,8 @@ public sealed partial class Engine
     {
         if (!c.EnableHooked) return;
         c.EnableHooked = false;
-        try { c.OnDisable(); }
-        catch (Exception e) { ReportHookFault(c, nameof(Component.OnDisable), e); }
+        try { c.RunOnDisable(); }
+        catch (Exception e) { ReportHookFault(c, "OnDisable", e); }
     }
 
     // ---- activation: the one place that decides creation, enable and disable hooks
@@ -262,16 +262,16 @@ public sealed partial class Engine
         if (active && !c.Created)
         {
             c.Created = true;
-            try { c.OnCreate(); }
-            catch (Exception e) { ReportHookFault(c, nameof(Component.OnCreate), e); }
+            try { c.RunOnCreate(); }
+            catch (Exception e) { ReportHookFault(c, "OnCreate", e); }
             active = obj.ActiveInHierarchy && !c.IsDestroyed;
         }
         var on = active && c.Enabled && c.Created && !c.IsDestroyed;
         if (on && !c.EnableHooked && !c.IsDestroying)
         {
             c.EnableHooked = true;
-            try { c.OnEnable(); }
-            catch (Exception e) { ReportHookFault(c, nameof(Component.OnEnable), e); }
+            try { c.RunOnEnable(); }
+            catch (Exception e) { ReportHookFault(c, "OnEnable", e); }
         }
         else if (!on && c.EnableHooked)
         {

@@ -288,8 +288,8 @@ public sealed partial class Engine : IDisposable
         foreach (var c in _snapshot)
         {
             if (c.IsDestroyed || !c.Created) continue;
-            try { c.OnApplicationQuit(); }
-            catch (Exception e) { ReportHookFault(c, nameof(Component.OnApplicationQuit), e); }
+            try { c.RunOnApplicationQuit(); }
+            catch (Exception e) { ReportHookFault(c, "OnApplicationQuit", e); }
         }
         Settings.Flush();
         HasQuit = true;

@@ -10,7 +10,7 @@ internal readonly record struct HookTable(bool Update, bool PhysicsUpdate)
 
     public static HookTable Of(Component c) => Cache.GetOrAdd(c.GetType(), Build);
 
-    static HookTable Build(Type type) => new(Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.PhysicsUpdate)));
+    static HookTable Build(Type type) => new(Overrides(type, "Update"), Overrides(type, "PhysicsUpdate"));
 
     static bool Overrides(Type type, string name)
     {

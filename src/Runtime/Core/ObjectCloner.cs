@@ -21,7 +21,7 @@ public static class ObjectCloner
             if (from is Component source) CopyFields(source, (Component)to, map);
         foreach (var o in copy.SelfAndDescendants())
             foreach (var c in o.Components)
-                c.OnCloned();
+                c.RunOnCloned();
         return copy;
     }
 
