@@ -22,6 +22,11 @@ public static class Program
         {
             return Run(options);
         }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
         catch (Exception e)
         {
             Console.Error.WriteLine($"Tovasko Adventure stopped on an unexpected fault: {e.GetType().Name}: {e.Message}");
