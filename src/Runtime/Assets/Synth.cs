@@ -68,7 +68,9 @@ public sealed record Voice
         var noise = NextNoise(ref rng);
         var lowpassA = Lowpass > 0 ? 1f - MathF.Exp(-2f * MathF.PI * Lowpass / sampleRate) : 1f;
         var filtered = 0f;
+        // The pulse wave without its DC offset, scaled so its peak stays at 1.
         var dutyDc = 2f * Duty - 1f;
+        var pulseScale = 1f / (1f + MathF.Abs(dutyDc));
         for (var i = 0; i < count; i++)
         {
             var t = i / (float)sampleRate;
@@ -101,6 +103,7 @@ public sealed record Voice
                     break;
                 case Wave.Pulse:
                     s = (p < Duty ? 1f : -1f) + PolyBlep(p, (float)dt) - PolyBlep(Frac(p - Duty + 1f), (float)dt) - dutyDc;
+                    s *= pulseScale;
                     break;
                 case Wave.Triangle:
                     s = 1f - 4f * MathF.Abs(p - 0.5f);
