@@ -1,0 +1,25 @@
+using Tovasko.Runtime;
+
+namespace Tovasko.Game.Core;
+
+/// Cached lookup of the first live component of type T in the loaded scenes. It never creates
+/// an object, never registers itself and never removes duplicates: T lives in the level data.
+public abstract class Singleton<T> : Component where T : Singleton<T>
+{
+    static T? _Instance;
+
+    /// The cached T, or null when none is live. A stale entry (its object gone, or left behind
+    /// by an engine that is no longer running) is searched for again on every access.
+    public static T? Instance
+    {
+        get
+        {
+            if (!IsLive(_Instance)) _Instance = Engine.Current?.FindFirst<T>();
+            return _Instance;
+        }
+    }
+
+    static bool IsLive(T? cached) =>
+        cached.Alive() && !cached.IsDestroying && cached.SceneObject.Alive() && !cached.SceneObject.IsDestroying
+        && cached.SceneObject.Engine == Engine.Current;
+}
