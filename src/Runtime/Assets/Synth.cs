@@ -70,6 +70,7 @@ public sealed record Voice
         var filtered = 0f;
         // The pulse wave without its DC offset, scaled so its peak stays at 1.
         var dutyDc = 2f * Duty - 1f;
+        var dt = 0.0;
         var pulseScale = 1f / (1f + MathF.Abs(dutyDc));
         for (var i = 0; i < count; i++)
         {
@@ -80,19 +81,23 @@ public sealed record Voice
             else
                 env = levelAtGate * MathF.Max(0f, 1f - (t - gate) / release);
 
-            var u = MathF.Min(1f, t / total);
-            var hz = slide ? (LinearSlide ? startHz + (endHz - startHz) * u : startHz * MathF.Pow(ratio, u)) : startHz;
-            var semis = 0f;
-            if (Arpeggio.Length > 0)
+            // Pitch changes (slide, arpeggio, vibrato) run at a control rate of 16 samples.
+            if ((i & 15) == 0)
             {
-                var step = (int)(t / ArpeggioEvery);
-                semis += Arpeggio[ArpeggioLoop ? step % Arpeggio.Length : Math.Min(step, Arpeggio.Length - 1)];
+                var u = MathF.Min(1f, t / total);
+                var hz = slide ? (LinearSlide ? startHz + (endHz - startHz) * u : startHz * MathF.Pow(ratio, u)) : startHz;
+                var semis = 0f;
+                if (Arpeggio.Length > 0)
+                {
+                    var step = (int)(t / ArpeggioEvery);
+                    semis += Arpeggio[ArpeggioLoop ? step % Arpeggio.Length : Math.Min(step, Arpeggio.Length - 1)];
+                }
+                if (VibratoDepth != 0 && t >= VibratoDelay)
+                    semis += VibratoDepth * MathF.Sin(2f * MathF.PI * VibratoRate * (t - VibratoDelay));
+                if (semis != 0)
+                    hz *= MathF.Pow(2f, semis / 12f);
+                dt = Math.Min(0.5, hz / sampleRate);
             }
-            if (VibratoDepth != 0 && t >= VibratoDelay)
-                semis += VibratoDepth * MathF.Sin(2f * MathF.PI * VibratoRate * (t - VibratoDelay));
-            if (semis != 0)
-                hz *= MathF.Pow(2f, semis / 12f);
-            var dt = Math.Min(0.5, hz / sampleRate);
 
             float s;
             var p = (float)phase;
