@@ -1,0 +1,58 @@
+using System.Numerics;
+using Tovasko.Runtime;
+using Tovasko.Runtime.Audio;
+using Tovasko.Runtime.Graphics;
+
+namespace Tovasko.Game.Player;
+
+// Many private fields are set only by level data, or read only by the other halves of the class.
+#pragma warning disable CS0169, CS0414, CS0649
+
+/// The player character: set-up at level start, the per-frame steps, running, jumping with one
+/// air jump, the ground check and wall contacts (Movement, Contacts); health, damage and death
+/// (Health); pickups, the mask throw, the lift and the headset (Pickups); camera switching (Cameras).
+/// The fields below are the whole state of the class, in one place; defaults are the tuning the
+/// level data may override.
+public sealed partial class PlayerController : Component
+{
+    public int health = 3;                    // full hearts; read from the store at start
+    public int numOfHearts = 3;               // heart containers; read from the store at start
+    [Field] Sprite? fullHeart;
+    [Field] Sprite? emptyHeart;
+    public float speed = 3;                   // running speed, units per second
+    public float uchalneKiTikat = 10;         // jump impulse; also the knockback and death hop
+    bool goRight;                             // the right button is held
+    public bool goLeft;                       // the left button is held
+    bool isGrounded;                          // the latest ground check
+    [Field] Transform? feetPos;               // ground-check centre; its object holds the death sound
+    [Field] float checkRadius;                // ground-check radius, units
+    public float jumpTime;                    // kept for the level data; nothing reads it
+    public bool secondJumpAvail;              // an air jump is left; only JumpPlayer changes it
+    [Field] Sprite? damagedChair;             // given to an "Enemy" object broken by a solid hit
+    public bool _hasKeyToLift;
+    bool closeLift;
+    public bool _actionButtonPressed;         // the wash action has been used in this level
+    [Field] SceneObject? deathImage;          // kept for the level data; nothing reads it
+    public int numOfMask;
+    Action? OnMaskPickup;
+    [Field] SceneObject? mask;                // the mask that flies when thrown
+    Vector2 maskDirection;
+    bool maskReached;
+    public SceneObject? hud;                  // "HUD", found at start
+    SceneObject? boxHud;                      // "BoxHUD", found at start
+    SceneObject? boxController;               // "ControlBox", found at start
+    SceneObject? mainCamera;                  // tagged "MainCamera", found at start
+    SceneObject? runningEffect;               // third child: the running dust
+    public float frequency = 20;              // idle camera sway, radians per second
+    public float magnitude = 0.5f;            // idle camera sway, units
+    bool isDead;
+    [Field] AudioClip? jumpSound;
+    [Field] AudioClip? throwingMaskSound;
+    [Field] AudioClip? healingSound;
+    [Field] AudioClip? damageSound;
+    [Field] AudioClip? deathSound;            // kept for the level data; the feet source plays death
+    bool playKeySound = true;
+    public bool inHeadset = true;             // a headset contact may start box mode
+    bool isDeathSoundPlaying;
+    bool playLiftSound = true;
+}
