@@ -1,13 +1,30 @@
 using Tovasko.Runtime;
+using Tovasko.Runtime.Desktop;
 
 namespace Tovasko.App;
 
-/// The window. Drawing, input and audio layers plug in here.
+/// The window: engine frames in a resizable window, drawn by the desktop layers.
 public static class DesktopRun
 {
+    /// The layers in calling order: devices first (the frame sees this frame's input), then
+    /// the world, the UI over it, and audio last.
+    static List<IDesktopLayer> Layers() =>
+    [
+        new WorldRenderer(),
+    ];
+
     public static int Run(Engine engine, AppOptions options, IndexOrName start)
     {
-        engine.Log.Error("The window is not available yet; run with --headless --frames N.");
-        return 3;
+        var host = new DesktopHost(engine, Layers(), new DesktopHostOptions
+        {
+            MaxFrames = options.Frames,
+            ScreenshotFile = options.ScreenshotFile,
+            ScreenshotFrame = options.ScreenshotFrame,
+        });
+        var meter = new AllocationMeter();
+        return host.Run(start, meter.OnFrameDone, () =>
+        {
+            if (options.ReportFile is { } report) RunReport.From(engine, host.Frames, meter.BytesPerFrame).Write(report);
+        });
     }
 }

@@ -34,6 +34,7 @@ public static class GameSetup
         // Until scenes come from content files, scene 0 is an empty stage.
         var list = new BuildList();
         list.Add(0, "Entry", e => e.CreateObject("Stage"));
+        list.Add(Showcase.BuildIndex, Showcase.Name, Showcase.Build);
         return list;
     }
 }

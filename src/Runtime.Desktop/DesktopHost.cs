@@ -1,0 +1,173 @@
+using System.Numerics;
+using Raylib_cs;
+using Tovasko.Runtime.Rendering;
+
+namespace Tovasko.Runtime.Desktop;
+
+public sealed record DesktopHostOptions
+{
+    public string Title { get; init; } = "Tovasko Adventure";
+
+    /// Quit after this many engine frames; null runs until the window closes or the game quits.
+    public int? MaxFrames { get; init; }
+
+    /// A PNG of the virtual screen goes here, at `ScreenshotFrame` or after the last frame.
+    public string? ScreenshotFile { get; init; }
+    public int? ScreenshotFrame { get; init; }
+
+    public int TargetFps { get; init; } = 60;
+}
+
+/// The window loop: a resizable window showing the 1280×720 virtual screen letterboxed, the
+/// engine's frames, and the desktop layers in the order they were added.
+public sealed class DesktopHost
+{
+    readonly Engine _engine;
+    readonly DesktopHostOptions _options;
+    readonly List<IDesktopLayer> _layers;
+    RenderTexture2D _screen;
+    bool _screenshotTaken;
+
+    public DesktopHost(Engine engine, IEnumerable<IDesktopLayer> layers, DesktopHostOptions? options = null)
+    {
+        _engine = engine;
+        _layers = [.. layers];
+        _options = options ?? new DesktopHostOptions();
+    }
+
+    /// Engine frames run in the window so far.
+    public int Frames { get; private set; }
+
+    public Letterbox Letterbox { get; private set; } = Letterbox.Fit(Letterbox.VirtualWidth, Letterbox.VirtualHeight);
+
+    /// Opens the window, loads the first scene and runs until the window closes, the game quits
+    /// or the frame count is reached. Returns the exit code; a missing display is a clear error.
+    public int Run(IndexOrName start, Action<int>? afterFrame = null, Action? afterLoop = null)
+    {
+        if (!OpenWindow(out var why))
+        {
+            _engine.Log.Error($"Could not open the game window: {why}. Use --headless to run without one.");
+            return 4;
+        }
+        var opened = new List<IDesktopLayer>();
+        try
+        {
+            _screen = Raylib.LoadRenderTexture(Letterbox.VirtualWidth, Letterbox.VirtualHeight);
+            Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Point);
+            foreach (var layer in _layers)
+            {
+                layer.Open(_engine);
+                opened.Add(layer);
+            }
+            _engine.LoadFirstScene(start);
+            Loop(afterFrame);
+            if (_options.ScreenshotFile is { } file && !_screenshotTaken) WriteScreenshot(file);
+            afterLoop?.Invoke();
+            // Quit hooks and the settings flush, as when the game quits by itself.
+            _engine.Dispose();
+            return 0;
+        }
+        finally
+        {
+            for (var i = opened.Count - 1; i >= 0; i--)
+            {
+                try { opened[i].Close(_engine); }
+                catch (Exception e) { _engine.Log.Error($"{opened[i].GetType().Name} failed to close: {e.Message}"); }
+            }
+            if (Raylib.IsRenderTextureValid(_screen)) Raylib.UnloadRenderTexture(_screen);
+            Raylib.CloseWindow();
+        }
+    }
+
+    bool OpenWindow(out string why)
+    {
+        why = "";
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(Letterbox.VirtualWidth, Letterbox.VirtualHeight, _options.Title);
+        }
+        catch (DllNotFoundException e)
+        {
+            why = $"the native graphics library did not load ({e.Message})";
+            return false;
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            why = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d
+                ? $"the display '{d}' or its OpenGL could not be used"
+                : "no display (DISPLAY is not set)";
+            return false;
+        }
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(_options.TargetFps);
+        return true;
+    }
+
+    void Loop(Action<int>? afterFrame)
+    {
+        var first = true;
+        while (!_engine.HasQuit && !(_options.MaxFrames is { } max && Frames >= max))
+        {
+            if (Raylib.WindowShouldClose()) break;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+                Raylib.ToggleBorderlessWindowed();
+
+            Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            foreach (var layer in _layers) layer.BeforeFrame(_engine, Letterbox);
+
+            // The first frame has no previous frame to measure; count it as a normal one.
+            var seconds = first ? 1f / _options.TargetFps : Raylib.GetFrameTime();
+            first = false;
+            _engine.RunFrame(seconds);
+            Frames++;
+
+            Raylib.BeginTextureMode(_screen);
+            Raylib.ClearBackground(ToRaylib(_engine.Rendering.MainCamera?.BackgroundColor ?? Color.Black));
+            foreach (var layer in _layers) layer.DrawVirtual(_engine);
+            Raylib.EndTextureMode();
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            var box = Letterbox;
+            // Render textures are stored upside down, hence the negative source height.
+            Raylib.DrawTexturePro(_screen.Texture,
+                new Rectangle(0, 0, Letterbox.VirtualWidth, -Letterbox.VirtualHeight),
+                new Rectangle(box.OriginX, box.OriginY, Letterbox.VirtualWidth * box.Scale, Letterbox.VirtualHeight * box.Scale),
+                Vector2.Zero, 0, Raylib_cs.Color.White);
+            Raylib.EndDrawing();
+
+            foreach (var layer in _layers) layer.AfterFrame(_engine);
+            if (_options.ScreenshotFile is { } file && _options.ScreenshotFrame == Frames) WriteScreenshot(file);
+            afterFrame?.Invoke(Frames);
+        }
+    }
+
+    void WriteScreenshot(string path)
+    {
+        _screenshotTaken = true;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromTexture(_screen.Texture);
+            Raylib.ImageFlipVertical(ref image);
+            var ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (ok) _engine.Log.Info($"Screenshot of frame {Frames} written to {path}");
+            else _engine.Log.Error($"Could not write the screenshot to {path}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _engine.Log.Error($"Could not write the screenshot to {path}: {e.Message}");
+        }
+    }
+
+    public static Raylib_cs.Color ToRaylib(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+}

@@ -1,0 +1,62 @@
+namespace Tovasko.Runtime.Rendering;
+
+/// Something the backend draws in the world: enabled with the component, ordered by sorting
+/// layer and then by order within the layer (lower first, so higher draws on top). Plain fields,
+/// so level data and animation can set them; the registry re-sorts when they change.
+public abstract class Renderer : Component
+{
+    public string SortingLayer = RenderWorld.DefaultSortingLayer;
+    public int SortingOrder;
+
+    /// The material several renderers may share (null draws plain).
+    public Material? SharedMaterial;
+
+    Material? _ownMaterial;
+    Material? _ownSource;
+    [NotCloned] internal int Sequence;
+    [NotCloned] internal int LayerIndex;
+    [NotCloned] internal string? LayerName;
+    [NotCloned] internal bool Registered;
+
+    /// This renderer's own copy of the shared material, made on first use; changing it leaves the
+    /// shared one and every other renderer alone.
+    public Material Material
+    {
+        get
+        {
+            if (_ownMaterial is null || _ownSource != SharedMaterial)
+            {
+                _ownMaterial = SharedMaterial?.Clone() ?? new Material(GetType().Name);
+                _ownSource = SharedMaterial;
+            }
+            return _ownMaterial;
+        }
+        set
+        {
+            _ownMaterial = value;
+            _ownSource = SharedMaterial;
+        }
+    }
+
+    /// What the backend draws with: the own copy if one was taken, else the shared material.
+    public Material? DrawMaterial => _ownMaterial is not null && _ownSource == SharedMaterial ? _ownMaterial : SharedMaterial;
+
+    /// Colour the backend multiplies into everything this renderer draws.
+    public Color MaterialTint => DrawMaterial?.Color ?? Color.White;
+
+    /// Where it draws this frame, in world units; empty when it draws nothing.
+    public abstract WorldRect Bounds { get; }
+
+    /// Whether any enabled camera sees it this frame.
+    public bool IsVisible => IsActiveAndEnabled && Registered && Engine.Rendering.IsSeenByAnyCamera(Bounds);
+
+    protected override void OnEnable() => Engine.Rendering.Register(this);
+
+    protected override void OnDisable() => Engine.Rendering.Unregister(this);
+
+    protected override void OnCloned()
+    {
+        // A copy of a template gets its own copy of an own material, never the template's.
+        if (_ownMaterial is not null) _ownMaterial = _ownMaterial.Clone();
+    }
+}

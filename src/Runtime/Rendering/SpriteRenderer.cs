@@ -1,0 +1,68 @@
+using System.Numerics;
+using Tovasko.Runtime.Graphics;
+
+namespace Tovasko.Runtime.Rendering;
+
+/// Draws a sprite at its object's transform, anchored at the sprite's pivot and sized by its
+/// pixels per unit. A yaw of −180° mirrors it like FlipX does, through the transform.
+public sealed class SpriteRenderer : Renderer
+{
+    public Sprite? Sprite;
+    public Color Color = Color.White;
+    public bool FlipX;
+    public bool FlipY;
+
+    /// The four corners in world units: bottom-left, bottom-right, top-right, top-left of the
+    /// sprite's own image (so a mirrored sprite has them mirrored). With `snap`, the pivot lands on
+    /// a whole source pixel, which keeps pixel art crisp while things move by fractions.
+    public void GetCorners(Span<Vector2> corners, bool snap = true)
+    {
+        if (corners.Length < 4) throw new ArgumentException("Four corners are needed.", nameof(corners));
+        if (Sprite is not { } s)
+        {
+            corners[..4].Clear();
+            return;
+        }
+        var size = s.SizeInUnits;
+        var left = -s.Pivot.X * size.X;
+        var right = (1 - s.Pivot.X) * size.X;
+        var bottom = -s.Pivot.Y * size.Y;
+        var top = (1 - s.Pivot.Y) * size.Y;
+        if (FlipX) (left, right) = (-left, -right);
+        if (FlipY) (bottom, top) = (-bottom, -top);
+
+        var m = Transform.LocalToWorld;
+        var shift = Vector2.Zero;
+        if (snap)
+        {
+            var p = new Vector2(m.M41, m.M42);
+            shift = PixelSnap.ToSourcePixels(p, s.PixelsPerUnit) - p;
+        }
+        corners[0] = Corner(m, left, bottom) + shift;
+        corners[1] = Corner(m, right, bottom) + shift;
+        corners[2] = Corner(m, right, top) + shift;
+        corners[3] = Corner(m, left, top) + shift;
+    }
+
+    static Vector2 Corner(in Matrix4x4 m, float x, float y) => new(x * m.M11 + y * m.M21 + m.M41, x * m.M12 + y * m.M22 + m.M42);
+
+    public override WorldRect Bounds
+    {
+        get
+        {
+            if (Sprite is null) return WorldRect.Empty;
+            Span<Vector2> c = stackalloc Vector2[4];
+            GetCorners(c, snap: false);
+            var r = WorldRect.Empty;
+            foreach (var p in c) r = r.Include(p);
+            return r;
+        }
+    }
+}
+
+/// Rounding of world positions to the source-pixel grid.
+public static class PixelSnap
+{
+    public static Vector2 ToSourcePixels(Vector2 world, float pixelsPerUnit = Sprite.DefaultPixelsPerUnit) =>
+        new(MathF.Round(world.X * pixelsPerUnit) / pixelsPerUnit, MathF.Round(world.Y * pixelsPerUnit) / pixelsPerUnit);
+}
