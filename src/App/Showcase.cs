@@ -13,6 +13,9 @@ public static class Showcase
     public const int BuildIndex = 90;
     public const string Name = "Showcase";
 
+    /// The frame count the showcase stores when the game quits, so a test can see the quit hooks ran.
+    public const string QuitKey = "ShowcaseQuitFrame";
+
     public static readonly Color Sky = Color.FromBytes(0xa8, 0xd8, 0xf0);
     public static readonly Color Brick = Color.FromBytes(0xc8, 0x64, 0x3c);
     public static readonly Color Teal = Color.FromBytes(0x2a, 0xb0, 0xa0);
@@ -28,7 +31,7 @@ public static class Showcase
     [
         ("sky", 40, 40, Sky),
         ("teal block", 256, 360, Teal),
-        ("brick ground", 160, 672, Brick),
+        ("brick ground", 184, 672, Brick),
         ("virus", 640, 456, Virus),
         ("hero hoodie", 880, 384, Hoodie),
         ("notch of the mirrored hero", 862, 384, Sky),
@@ -110,6 +113,7 @@ public static class Showcase
         followView.LensSize = 5;
 
         var director = engine.CreateObject("Director").AddComponent<ViewSwitcher>();
+        director.SceneObject.AddComponent<QuitRecorder>();
         director.Overview = overviewView;
         director.Follow = followView;
     }
@@ -194,6 +198,11 @@ public static class Showcase
             Transform.Position = p;
             Transform.EulerAngles = new Vector3(0, _direction > 0 ? 0 : -180, 0);
         }
+    }
+
+    public sealed class QuitRecorder : Component
+    {
+        protected override void OnApplicationQuit() => Settings.Set(QuitKey, Time.FrameCount);
     }
 
     /// Hands the view to the follow camera after two seconds and back after two more, by priority.

@@ -60,7 +60,10 @@ public sealed class DesktopHost
                 opened.Add(layer);
             }
             _engine.LoadFirstScene(start);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             Loop(afterFrame);
+            var seconds = clock.Elapsed.TotalSeconds;
+            if (Frames > 0 && seconds > 0) _engine.Log.Info($"Ran {Frames} frames in {seconds:0.00} s ({Frames / seconds:0.0} frames/s)");
             if (_options.ScreenshotFile is { } file && !_screenshotTaken) WriteScreenshot(file);
             afterLoop?.Invoke();
             // Quit hooks and the settings flush, as when the game quits by itself.
@@ -81,6 +84,11 @@ public sealed class DesktopHost
 
     bool OpenWindow(out string why)
     {
+        if (DisplayCheck.WhyNot() is { } missing)
+        {
+            why = missing;
+            return false;
+        }
         why = "";
         try
         {

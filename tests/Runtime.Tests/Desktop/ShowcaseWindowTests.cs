@@ -1,0 +1,49 @@
+using System.Text.Json;
+using Tovasko.App;
+
+namespace Tovasko.Runtime.Tests.Desktop;
+
+public sealed class ShowcaseWindowTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("tovasko-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    static bool Near((byte R, byte G, byte B, byte A) pixel, Color expected, int tolerance = 3)
+    {
+        var (r, g, b, _) = expected.ToBytes();
+        return Math.Abs(pixel.R - r) <= tolerance && Math.Abs(pixel.G - g) <= tolerance && Math.Abs(pixel.B - b) <= tolerance;
+    }
+
+    [WindowFact]
+    public void TheShowcaseFrameHoldsItsColoursWhereItsThingsStand()
+    {
+        var shot = Path.Combine(_dir, "out.png");
+        var (code, output) = WindowRun.Game(["--scene", Showcase.Name, "--frames", "90", "--screenshot", shot + "@60", "--data-dir", _dir]);
+
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.Contains("Screenshot of frame 60", File.ReadAllText(Path.Combine(_dir, "log.txt")));
+        var image = PngImage.Read(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        var wrong = Showcase.Probes
+            .Where(p => !Near(image[p.X, p.Y], p.Color))
+            .Select(p => $"{p.What} at ({p.X}, {p.Y}): want {p.Color.ToHex()}, got {image[p.X, p.Y]}")
+            .ToList();
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+
+        // Ending the run closes the window the way a player would: quit hooks ran, settings are on disk.
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "settings.json")));
+        Assert.Equal(90, settings.RootElement.GetProperty(Showcase.QuitKey).GetInt32());
+    }
+
+    [WindowFact]
+    public void TheLastFrameIsTakenWhenNoFrameIsNamed()
+    {
+        var shot = Path.Combine(_dir, "shots", "last.png");
+        var (code, output) = WindowRun.Game(["--scene", Showcase.Name, "--frames", "5", "--screenshot", shot, "--data-dir", _dir]);
+
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.Contains("Screenshot of frame 5", File.ReadAllText(Path.Combine(_dir, "log.txt")));
+        Assert.Equal(1280, PngImage.Read(shot).Width);
+    }
+}
