@@ -1,0 +1,140 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using NativeTransform = nkast.Aether.Physics2D.Common.Transform;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Tovasko.Runtime.Physics;
+
+// Ray casts and overlaps. Triggers count. The callbacks are made once and the query's state
+// lives in fields, so a query allocates nothing.
+public sealed partial class PhysicsWorld
+{
+    /// Rays longer than this are cut: the library needs a finite end point.
+    public const float MaxRayDistance = 100_000;
+
+    const float PointBox = 1e-4f;
+
+    RayCastReportFixtureDelegate _rayCallback = null!;
+    QueryReportFixtureDelegate _pointCallback = null!;
+    QueryReportFixtureDelegate _circleCallback = null!;
+    readonly CircleShape _queryCircle = new(1, 0);
+
+    LayerMask _mask;
+    AVector2 _queryPoint;
+    NativeTransform _circleTransform;
+    Collider? _found;
+    Fixture? _bestFixture;
+    AVector2 _bestPoint, _bestNormal;
+    float _bestFraction;
+
+    void InitQueries()
+    {
+        _rayCallback = OnRayFixture;
+        _pointCallback = OnPointFixture;
+        _circleCallback = OnCircleFixture;
+    }
+
+    /// The nearest collider on the mask that the ray from `origin` along `direction` meets within
+    /// `distance` units, or null.
+    public RayHit? RayCast(Vector2 origin, Vector2 direction, float distance, LayerMask mask)
+    {
+        var length = direction.Length();
+        if (!(length > 1e-8f) || float.IsNaN(origin.X) || float.IsNaN(origin.Y))
+        {
+            _engine.Log.Error($"Ray cast from {origin} along {direction}: the direction has no length; nothing is hit.");
+            return null;
+        }
+        if (!(distance >= 0)) return null;
+        var dir = direction / length;
+        distance = MathF.Min(distance, MaxRayDistance);
+        SyncTransforms();
+
+        if (QueriesStartInColliders && FindAtPoint(origin, mask) is { } inside)
+            return new RayHit(inside, origin, -dir, 0);
+        if (distance == 0) return null;
+
+        _mask = mask;
+        _bestFixture = null;
+        _bestFraction = float.MaxValue;
+        // The library reports hits in no particular order and never the shape the ray starts in.
+        _world.RayCast(_rayCallback, origin.ToAether(), (origin + dir * distance).ToAether());
+        var best = _bestFixture;
+        _bestFixture = null;
+        if (best?.Tag is not Collider hit) return null;
+        return new RayHit(hit, _bestPoint.ToNumerics(), _bestNormal.ToNumerics(), _bestFraction * distance);
+    }
+
+    float OnRayFixture(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    {
+        if (!Matches(fixture, out var c)) return -1; // skip it, go on
+        if (fraction < _bestFraction)
+        {
+            _bestFixture = fixture;
+            _bestPoint = point;
+            _bestNormal = normal;
+            _bestFraction = fraction;
+        }
+        return fraction; // only nearer hits from here on
+    }
+
+    bool Matches(Fixture fixture, out Collider collider)
+    {
+        collider = (fixture.Tag as Collider)!;
+        return collider is { IsDestroying: false } && _mask.Contains(collider.BuiltLayer);
+    }
+
+    /// A collider on the mask that contains the point, or null.
+    public Collider? OverlapPoint(Vector2 point, LayerMask mask)
+    {
+        SyncTransforms();
+        return FindAtPoint(point, mask);
+    }
+
+    Collider? FindAtPoint(Vector2 point, LayerMask mask)
+    {
+        _mask = mask;
+        _found = null;
+        _queryPoint = point.ToAether();
+        var box = new AABB(new AVector2(point.X - PointBox, point.Y - PointBox), new AVector2(point.X + PointBox, point.Y + PointBox));
+        _world.QueryAABB(_pointCallback, ref box);
+        var found = _found;
+        _found = null;
+        return found;
+    }
+
+    bool OnPointFixture(Fixture fixture)
+    {
+        if (!Matches(fixture, out var c)) return true;
+        if (!fixture.TestPoint(ref _queryPoint)) return true;
+        _found = c;
+        return false;
+    }
+
+    /// A collider on the mask that overlaps the circle, or null.
+    public Collider? OverlapCircle(Vector2 center, float radius, LayerMask mask)
+    {
+        if (!(radius > 0)) return radius == 0 ? OverlapPoint(center, mask) : null;
+        SyncTransforms();
+        _mask = mask;
+        _found = null;
+        _queryCircle.Radius = radius;
+        _circleTransform = new NativeTransform(center.ToAether(), 0);
+        var box = new AABB(new AVector2(center.X - radius, center.Y - radius), new AVector2(center.X + radius, center.Y + radius));
+        _world.QueryAABB(_circleCallback, ref box);
+        var found = _found;
+        _found = null;
+        return found;
+    }
+
+    bool OnCircleFixture(Fixture fixture)
+    {
+        if (!Matches(fixture, out var c)) return true;
+        fixture.Body.GetTransform(out var xf);
+        // The broad phase works on fattened boxes; the exact test decides.
+        if (!nkast.Aether.Physics2D.Collision.Collision.TestOverlap(_queryCircle, 0, fixture.Shape, 0, ref _circleTransform, ref xf)) return true;
+        _found = c;
+        return false;
+    }
+}

@@ -1,0 +1,303 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using NativeBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Tovasko.Runtime.Physics;
+
+/// The 2D physics of one engine, on Aether.Physics2D (one world unit is one metre to it).
+/// Each fixed step: code moves of transforms go to the bodies, gravity is applied per body,
+/// the library steps, moving bodies write their pose back to their transforms, and the
+/// contacts of the step are reported to components.
+public sealed partial class PhysicsWorld : IEngineModule
+{
+    readonly Engine _engine;
+    readonly World _world;
+    readonly List<RigidBody> _bodies = [];
+    readonly List<Collider> _colliders = [];
+    readonly ContactReports _contacts;
+    LayerTable _layers = Physics.Layers.Current;
+    int _nextColliderId;
+    bool _attachmentsDirty;
+    bool _syncing;
+
+    public PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+        // Gravity is ours: every body ignores the library's and gets its scaled share as a force.
+        _world = new World(AVector2.Zero);
+        _world.ContactManager.ContactFilter = LayersCollide;
+        _contacts = new ContactReports(engine);
+        InitQueries();
+    }
+
+    /// Units per second squared.
+    public Vector2 Gravity { get; set; } = new(0, -9.81f);
+
+    /// Whether ray casts and overlaps report a collider that contains their starting point.
+    public bool QueriesStartInColliders { get; set; } = true;
+
+    /// The names and collision matrix this world uses; the game's table unless set.
+    public LayerTable LayerTable
+    {
+        get => _layers;
+        set
+        {
+            _layers = value ?? throw new ArgumentNullException(nameof(value));
+            foreach (var c in _colliders) c.ShapeDirty = true;
+        }
+    }
+
+    /// Physics steps run so far.
+    public long StepCount { get; private set; }
+
+    public int BodyCount => _bodies.Count;
+    public int ColliderCount => _colliders.Count;
+
+    internal World Native => _world;
+
+    void IEngineModule.PhysicsStep(Engine engine, float stepSeconds) => Step(stepSeconds);
+
+    internal void Step(float seconds)
+    {
+        SyncTransforms();
+        ApplyGravity();
+        _world.Step(seconds);
+        StepCount++;
+        WriteBack();
+        _contacts.Collect(_world);
+        _contacts.Dispatch();
+    }
+
+    bool LayersCollide(Fixture a, Fixture b) =>
+        a.Tag is not Collider ca || b.Tag is not Collider cb || _layers.Collides(ca.BuiltLayer, cb.BuiltLayer);
+
+    // ---- registration (from the components' enable and disable hooks)
+
+    internal void AddBody(RigidBody rb)
+    {
+        if (rb.Index >= 0) return;
+        rb.Index = _bodies.Count;
+        _bodies.Add(rb);
+    }
+
+    internal void OnBodyEnabled(RigidBody rb)
+    {
+        rb.SyncedVersion = -1; // it may have been moved while off
+        _attachmentsDirty = true;
+    }
+
+    internal void OnBodyDisabled(RigidBody rb) => _attachmentsDirty = true;
+
+    internal void RemoveBody(RigidBody rb)
+    {
+        if (rb.Index < 0) return;
+        foreach (var c in _colliders)
+        {
+            if (c.Host != rb) continue;
+            c.Fixture = null;
+            c.Host = null;
+            c.ShapeDirty = true;
+        }
+        if (rb.Native is { } native) _world.Remove(native);
+        RemoveAt(_bodies, rb.Index, static (b, i) => b.Index = i);
+        rb.Index = -1;
+        _attachmentsDirty = true;
+    }
+
+    internal void RebuildFixturesOf(RigidBody rb)
+    {
+        foreach (var c in _colliders)
+            if (c.Host == rb) c.ShapeDirty = true;
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Index >= 0) return;
+        c.World = this;
+        c.Id = ++_nextColliderId;
+        c.Index = _colliders.Count;
+        c.CreatedStep = StepCount;
+        c.ShapeDirty = true;
+        c.PoseVersion = -1;
+        _colliders.Add(c);
+        SyncCollider(c, force: true);
+    }
+
+    /// Its contacts end, and are reported as ended, after the next step.
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.Index < 0) return;
+        DropFixture(c);
+        if (c.OwnBody is { } own)
+        {
+            _world.Remove(own);
+            c.OwnBody = null;
+        }
+        c.Host = null;
+        RemoveAt(_colliders, c.Index, static (x, i) => x.Index = i);
+        c.Index = -1;
+    }
+
+    static void RemoveAt<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        var last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+    }
+
+    static void DropFixture(Collider c)
+    {
+        if (c.Fixture is { } f && f.Body is { World: not null } body) body.Remove(f);
+        c.Fixture = null;
+    }
+
+    // ---- transforms to bodies
+
+    /// Brings the library up to date with code moves of transforms, new colliders and changed
+    /// shapes. Runs before each step and before each query.
+    public void SyncTransforms()
+    {
+        if (_syncing) return;
+        _syncing = true;
+        try
+        {
+            foreach (var rb in _bodies) SyncBody(rb);
+            var force = _attachmentsDirty;
+            _attachmentsDirty = false;
+            for (var i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i], force);
+        }
+        finally
+        {
+            _syncing = false;
+        }
+    }
+
+    static void SyncBody(RigidBody rb)
+    {
+        if (rb.Native is not { Enabled: true } native) return;
+        var t = rb.Transform;
+        if (t.Version == rb.SyncedVersion) return;
+        rb.SyncedVersion = t.Version;
+        var pose = Pose2D.Of(t);
+        if (pose.Position == rb.SyncedPosition && pose.Angle == rb.SyncedAngle) return;
+        native.SetTransform(pose.Position.ToAether(), pose.Angle);
+        // A sleeping body that is teleported would hang where it was put.
+        if (native.BodyType != NativeBodyType.Static) native.Awake = true;
+        rb.SyncedPosition = pose.Position;
+        rb.SyncedAngle = pose.Angle;
+    }
+
+    void SyncCollider(Collider c, bool force)
+    {
+        var t = c.Transform;
+        var layer = c.SceneObject.Layer;
+        if (!force && !c.ShapeDirty && t.Version == c.PoseVersion && layer == c.BuiltLayer) return;
+
+        var body = c.FindBody();
+        if (body != c.Host || (body is null && c.OwnBody is null))
+        {
+            DropFixture(c);
+            if (body is not null && c.OwnBody is { } own)
+            {
+                _world.Remove(own);
+                c.OwnBody = null;
+            }
+            c.Host = body;
+            c.ShapeDirty = true;
+        }
+
+        Pose2D hostPose;
+        if (body is null)
+        {
+            hostPose = Pose2D.Of(t);
+            if (c.OwnBody is not { } own)
+            {
+                own = _world.CreateBody(hostPose.Position.ToAether(), hostPose.Angle, NativeBodyType.Static);
+                c.OwnBody = own;
+            }
+            else if (own.Position.ToNumerics() != hostPose.Position || own.Rotation != hostPose.Angle)
+            {
+                // Moved by code. A static body moved into a sleeping one is never seen by it;
+                // a kinematic one is, and still never touches other static colliders.
+                if (own.BodyType == NativeBodyType.Static && StepCount > c.CreatedStep)
+                {
+                    own.BodyType = NativeBodyType.Kinematic;
+                    c.ShapeDirty = true; // the type change drops contacts; a new fixture finds them again this step
+                }
+                own.SetTransform(hostPose.Position.ToAether(), hostPose.Angle);
+                own.Awake = true;
+            }
+        }
+        else
+        {
+            body.EnsureNative();
+            hostPose = Pose2D.Of(body.Transform);
+        }
+        c.PoseVersion = t.Version;
+
+        if (!c.ComputeShape(hostPose, out var key))
+        {
+            if (c.Fixture is not null)
+            {
+                DropFixture(c);
+                body?.ApplyMass();
+            }
+            c.BuiltLayer = layer;
+            c.ShapeDirty = false;
+            return;
+        }
+        if (c.Fixture is not null && !c.ShapeDirty && layer == c.BuiltLayer && key.Near(c.Built)) return;
+
+        DropFixture(c);
+        var host = body?.Native ?? c.OwnBody!;
+        c.BuiltLayer = layer; // before the fixture exists: the contact filter reads it
+        var f = host.CreateFixture(c.MakeShape(key, MathF.Max(c.Density, 0)));
+        f.Tag = c;
+        f.IsSensor = c.IsTrigger;
+        f.Friction = c.Friction;
+        f.Restitution = c.Bounciness;
+        c.Fixture = f;
+        c.Built = key;
+        c.ShapeDirty = false;
+        body?.ApplyMass();
+    }
+
+    // ---- gravity and the way back
+
+    void ApplyGravity()
+    {
+        if (Gravity == Vector2.Zero) return;
+        foreach (var rb in _bodies)
+        {
+            if (rb.Native is not { Enabled: true, Awake: true, BodyType: NativeBodyType.Dynamic } native) continue;
+            var scale = rb.GravityScale;
+            // Only awake bodies, so resting ones may sleep; forces clear after every step.
+            if (scale != 0) native.ApplyForce((Gravity * (native.Mass * scale)).ToAether());
+        }
+    }
+
+    void WriteBack()
+    {
+        foreach (var rb in _bodies)
+        {
+            if (rb.Native is not { Enabled: true, Awake: true } native || native.BodyType == NativeBodyType.Static) continue;
+            var p = native.Position.ToNumerics();
+            var a = native.Rotation;
+            var moved = p != rb.SyncedPosition;
+            var turned = !rb.FreezeRotation && a != rb.SyncedAngle;
+            if (!moved && !turned) continue;
+            var t = rb.Transform;
+            if (moved) t.Position = new Vector3(p, t.Position.Z);
+            if (turned) t.Rotation = Pose2D.RotationFor(a, Pose2D.Of(t).Mirrored);
+            rb.SyncedPosition = p;
+            rb.SyncedAngle = a;
+            rb.SyncedVersion = t.Version;
+        }
+    }
+}
