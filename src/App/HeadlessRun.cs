@@ -9,6 +9,8 @@ public static class HeadlessRun
     {
         if (options.Frames is null)
             throw new UsageException("--headless needs --frames N so the run ends.");
+        if (options.ScreenshotFile is not null)
+            engine.Log.Error("--screenshot needs the window: nothing is drawn with --headless, so no PNG is written.");
         var meter = new AllocationMeter();
         engine.LoadFirstScene(start);
         var frames = 0;

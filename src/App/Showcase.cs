@@ -81,8 +81,8 @@ public static class Showcase
         var burst = sparks.AddComponent<ParticleEffect>();
         burst.Burst = 24;
         burst.Looping = true;
-        burst.Duration = 1.2f;
-        burst.Lifetime = 0.8f;
+        burst.Duration = 0.75f;
+        burst.Lifetime = 0.7f;
         burst.Speed = 3;
         burst.SpeedVariation = 0.5f;
         burst.Size = 0.2f;

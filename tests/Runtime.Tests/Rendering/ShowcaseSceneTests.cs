@@ -1,0 +1,37 @@
+using System.Numerics;
+using Tovasko.App;
+using Tovasko.Runtime.Rendering;
+
+namespace Tovasko.Runtime.Tests.Rendering;
+
+/// The showcase runs headless on the same model the window draws.
+public sealed class ShowcaseSceneTests
+{
+    [Fact]
+    public void ItsThingsStandWhereTheWindowTestLooksAndItsViewsTakeTurns()
+    {
+        using var host = new HeadlessHost(new BuildList().Add(Showcase.BuildIndex, Showcase.Name, Showcase.Build));
+        host.Load(Showcase.BuildIndex);
+        host.Step(60);
+
+        var world = host.Engine.Rendering;
+        var camera = world.MainCamera!;
+        Assert.Equal(Showcase.Sky, camera.BackgroundColor);
+        var drawn = world.BuildDrawList();
+        foreach (var name in new[] { "Teal Block", "Virus", "Hero", "Laser", "Sparks", "Title" })
+            Assert.True(drawn.Any(i => i.Renderer.Name == name), $"{name} is not drawn");
+        var block = drawn.First(i => i.Renderer.Name == "Teal Block").ScreenBounds;
+        Assert.True(block.Contains(256, 360), $"teal block at {block}");
+
+        var overview = world.LiveVirtualCamera!;
+        Assert.Equal("Overview Camera", overview.Name);
+        host.StepSeconds(1.1f);
+        Assert.Equal("Follow Camera", world.LiveVirtualCamera!.Name);
+        Assert.True(camera.IsBlending);
+        host.StepSeconds(camera.BlendSeconds);
+        Assert.False(camera.IsBlending);
+        Assert.Equal(5, camera.OrthographicSize, 3);
+        var runner = host.Engine.FindByName("Runner")!.Transform.Position;
+        Assert.True(camera.ViewRect.Contains(new Vector2(runner.X, runner.Y)));
+    }
+}
