@@ -1,0 +1,66 @@
+using System.Reflection;
+
+namespace Tovasko.Runtime.Content;
+
+/// Component classes by simple class name across the assemblies the game runs with (the runtime
+/// and the game). A name found in two places is ambiguous and must be written in full.
+public sealed class ComponentTypes
+{
+    readonly Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
+
+    public ComponentTypes(IEnumerable<Assembly> assemblies)
+    {
+        foreach (var assembly in assemblies.Distinct())
+            foreach (var type in LoadableTypes(assembly))
+            {
+                if (type.IsAbstract || type.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(type)) continue;
+                if (!_byName.TryGetValue(type.Name, out var list)) _byName[type.Name] = list = [];
+                if (!list.Contains(type)) list.Add(type);
+                if (type.FullName is { } full) _byFullName[full] = type;
+            }
+    }
+
+    /// The runtime alone; the app adds the game assembly.
+    public static ComponentTypes RuntimeOnly() => new([typeof(Component).Assembly]);
+
+    public IEnumerable<string> Names => _byName.Keys;
+
+    public Type? Find(string name, out string? problem)
+    {
+        problem = null;
+        if (_byFullName.TryGetValue(name, out var exact)) return exact;
+        if (_byName.TryGetValue(name, out var list))
+        {
+            if (list.Count == 1) return list[0];
+            problem = $"component '{name}' is ambiguous: {string.Join(", ", list.Select(t => t.FullName).Order(StringComparer.Ordinal))}";
+            return null;
+        }
+        problem = $"unknown component '{name}'{NearestName.Hint(name, _byName.Keys)}";
+        return null;
+    }
+
+    /// Any loaded type with this simple name (for types of other areas the loader only knows by name).
+    public static Type? FindAnyType(string simpleName)
+    {
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (assembly.IsDynamic) continue;
+            foreach (var t in LoadableTypes(assembly))
+                if (t.Name == simpleName && t.Namespace?.StartsWith("Tovasko", StringComparison.Ordinal) == true) return t;
+        }
+        return null;
+    }
+
+    static IEnumerable<Type> LoadableTypes(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.Where(t => t is not null)!;
+        }
+    }
+}

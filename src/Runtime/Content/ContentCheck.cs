@@ -1,0 +1,40 @@
+namespace Tovasko.Runtime.Content;
+
+/// Loads all content of a folder without running any game code and gathers every fault: the
+/// build list and each of its scenes, every template, animation controller and asset, and the
+/// layer names.
+public static class ContentCheck
+{
+    public static IReadOnlyList<ContentFault> Run(ContentFolder content)
+    {
+        var faults = new ContentFaults();
+        _ = content.Layers;
+        faults.AddRange(content.LayerFaults.All);
+        var list = BuildListFile.Load(content, faults);
+        foreach (var entry in list.Entries)
+            if (entry.Source is YamlSceneSource scene)
+                Guard(faults, scene.Origin, () => SceneFile.Build(content, scene.Origin, faults));
+        foreach (var name in content.Templates.Names)
+            Guard(faults, content.TemplatePath(name), () => content.Templates.Get(name, content.TemplatePath(name), 0, faults));
+        foreach (var name in content.Controllers.Names)
+            Guard(faults, content.ControllerPath(name), () => content.Controllers.Get(name, content.ControllerPath(name), 0, faults));
+        Guard(faults, content.Root, () =>
+        {
+            foreach (var e in content.Assets.ValidateAll()) faults.Add(e.File, e.Line, e.Detail);
+        });
+        return faults.All;
+    }
+
+    // A fault the loader did not foresee is still a fault of that file, not a crash of the check.
+    static void Guard(ContentFaults faults, string file, Action load)
+    {
+        try
+        {
+            load();
+        }
+        catch (Exception e)
+        {
+            faults.Add(file, 0, $"the loader failed on this file: {e.GetType().Name}: {e.Message}");
+        }
+    }
+}
