@@ -1,7 +1,12 @@
 using System.Numerics;
 using Tovasko.Runtime;
 using Tovasko.Runtime.Audio;
+using Tovasko.Game.Enemies;
+using Tovasko.Runtime.Animation;
 using Tovasko.Runtime.Graphics;
+using Tovasko.Runtime.Physics;
+using Tovasko.Runtime.Rendering;
+using Tovasko.Runtime.UI;
 
 namespace Tovasko.Game.Player;
 
@@ -17,15 +22,19 @@ public sealed partial class PlayerController : Component
 {
     public int health = 3;                    // full hearts; read from the store at start
     public int numOfHearts = 3;               // heart containers; read from the store at start
+    [Field] UIImage?[] hearts = [];           // heart icons, left to right
     [Field] Sprite? fullHeart;
     [Field] Sprite? emptyHeart;
     public float speed = 3;                   // running speed, units per second
     public float uchalneKiTikat = 10;         // jump impulse; also the knockback and death hop
+    RigidBody? rigidbody2D;                   // own body, found at start
     bool goRight;                             // the right button is held
     public bool goLeft;                       // the left button is held
+    Animator? playerAnimator;                 // own controller, found at start
     bool isGrounded;                          // the latest ground check
     [Field] Transform? feetPos;               // ground-check centre; its object holds the death sound
     [Field] float checkRadius;                // ground-check radius, units
+    [Field] LayerMask whatIsGround;           // layers that count as ground
     public float jumpTime;                    // kept for the level data; nothing reads it
     public bool secondJumpAvail;              // an air jump is left; only JumpPlayer changes it
     [Field] Sprite? damagedChair;             // given to an "Enemy" object broken by a solid hit
@@ -33,7 +42,9 @@ public sealed partial class PlayerController : Component
     bool closeLift;
     public bool _actionButtonPressed;         // the wash action has been used in this level
     [Field] SceneObject? deathImage;          // kept for the level data; nothing reads it
+    [Field] LayerMask enemyLayerMask;         // virus layers for the mask ray
     public int numOfMask;
+    public EnemyAI? enemy;                    // the virus in the mask ray
     Action? OnMaskPickup;
     [Field] SceneObject? mask;                // the mask that flies when thrown
     Vector2 maskDirection;
@@ -42,6 +53,9 @@ public sealed partial class PlayerController : Component
     SceneObject? boxHud;                      // "BoxHUD", found at start
     SceneObject? boxController;               // "ControlBox", found at start
     SceneObject? mainCamera;                  // tagged "MainCamera", found at start
+    [Field] VirtualCamera? playerVC;
+    [Field] VirtualCamera? boxVC;
+    [Field] VirtualCamera? keyVC;             // on the lift key
     SceneObject? runningEffect;               // third child: the running dust
     public float frequency = 20;              // idle camera sway, radians per second
     public float magnitude = 0.5f;            // idle camera sway, units
