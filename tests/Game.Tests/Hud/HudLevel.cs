@@ -2,6 +2,7 @@ using Tovasko.Game.Core;
 using Tovasko.Game.Enemies;
 using Tovasko.Game.Player;
 using Tovasko.Game.Promo;
+using Tovasko.Game.Tests.TestSupport;
 using Tovasko.Runtime;
 using Tovasko.Runtime.Audio;
 using Tovasko.Runtime.UI;

@@ -3,12 +3,15 @@ using Tovasko.Game.Core;
 using Tovasko.Game.Player;
 using Tovasko.Runtime;
 using Tovasko.Runtime.Audio;
+using Tovasko.Game.Tests.TestSupport;
 using LevelTimer = Tovasko.Game.Core.Timer;
 
 namespace Tovasko.Game.Tests.Hud;
 
-public class InGameUITests
+public class InGameUITests : IDisposable
 {
+    public void Dispose() => GameAnalytics.Service = null!;
+
     static void Call(InGameUI ui, string operation) =>
         typeof(InGameUI).GetMethod(operation, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)!.Invoke(ui, null);
 
@@ -22,7 +25,7 @@ public class InGameUITests
     [InlineData(5, 7, new string[0])]                               // values other than 0 and 1 are left alone
     public void The_switches_follow_the_store_and_a_first_run_stores_both_on(int? music, int? sfx, string[] events)
     {
-        using var analytics = new RecordedAnalytics();
+        var analytics = RecordingAnalytics.Install();
         var level = new HudLevel();
         using var host = level.Start(s =>
         {
@@ -31,7 +34,7 @@ public class InGameUITests
         });
         var store = host.Engine.Settings;
 
-        Assert.Equal(events, analytics.Design);
+        Assert.Equal(events.Select(e => "design " + e), analytics.Events.Where(e => e.StartsWith("design ")));
         Assert.Equal(music ?? 1, store.Get(SettingsKeys.Music));
         Assert.Equal(sfx ?? 1, store.Get(SettingsKeys.Sfx));
         var musicOn = (music ?? 1) == 1;
@@ -74,10 +77,10 @@ public class InGameUITests
     [Fact]
     public void Music_off_and_on_store_the_switch_and_set_the_background_volume()
     {
-        using var analytics = new RecordedAnalytics();
+        var analytics = RecordingAnalytics.Install();
         var level = new HudLevel();
         using var host = level.Start();
-        analytics.Design.Clear();
+        analytics.Events.Clear();
 
         level.Ui.MusicOff();
         Assert.Equal(0, host.Engine.Settings.Get(SettingsKeys.Music));
@@ -85,7 +88,7 @@ public class InGameUITests
         level.Ui.MusicOn();
         Assert.Equal(1, host.Engine.Settings.Get(SettingsKeys.Music));
         Assert.Equal(1, level.Music.Volume);
-        Assert.Equal(["MusicOff", "MusicOn"], analytics.Design);
+        Assert.Equal(["design MusicOff", "design MusicOn"], analytics.Events);
     }
 
     // ---- pause
@@ -95,10 +98,10 @@ public class InGameUITests
     [InlineData("PauseOn", "PauseOff", "PausedGame", "ResumeGame", false)]
     public void A_pause_pair_freezes_game_time_and_restores_it(string pause, string resume, string? pausedEvent, string? resumedEvent, bool showsBubble)
     {
-        using var analytics = new RecordedAnalytics();
+        var analytics = RecordingAnalytics.Install();
         var level = new HudLevel();
         using var host = level.Start();
-        analytics.Design.Clear();
+        analytics.Events.Clear();
         Assert.False(level.Bubble.SceneObject.ActiveSelf);   // the HUD hides the bubble when it is made
 
         Call(level.Ui, pause);
@@ -113,7 +116,7 @@ public class InGameUITests
         Assert.Equal(1, host.Engine.Time.TimeScale);
         Assert.True(host.Engine.Time.TimeSinceStart > frozenAt);
         Assert.False(level.Bubble.SceneObject.ActiveSelf);
-        Assert.Equal(new[] { pausedEvent, resumedEvent }.OfType<string>(), analytics.Design);
+        Assert.Equal(new[] { pausedEvent, resumedEvent }.OfType<string>().Select(e => "design " + e), analytics.Events);
     }
 
     [Fact]
@@ -252,7 +255,7 @@ public class InGameUITests
         host.Load(HudLevel.LevelIndex);
         host.Step();
         Assert.True(level.TitleCard.ActiveSelf);
-        Assert.Equal((float)host.Engine.Time.TimeSinceStart, (float)timer.Get("startTime")!);
+        Assert.Equal((float)host.Engine.Time.TimeSinceStart, timer.Get<float>("startTime"));
     }
 
     [Theory]
