@@ -129,7 +129,8 @@ internal sealed class ContactReports(Engine engine)
     {
         if (obj is null || obj.IsDestroyed || !obj.ActiveInHierarchy) return;
         _receivers.Clear();
-        foreach (var c in obj.Components) _receivers.Add(c);
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++) _receivers.Add(components[i]);
         foreach (var c in _receivers)
         {
             if (c.IsDestroyed || c.SceneObjectOrNull != obj) continue;

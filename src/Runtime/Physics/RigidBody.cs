@@ -17,6 +17,7 @@ public sealed class RigidBody : Component
     [Field] float linearDrag;           // per second
     [Field] float angularDrag = 0.05f;  // per second
     [Field] bool freezeRotation;
+    [Field] bool canSleep = true;
 
     // What code asked for before the body existed.
     Vector2 _velocity;
@@ -115,6 +116,13 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// A body at rest may sleep (no cost, no gravity) until something touches or moves it.
+    public bool CanSleep
+    {
+        get => canSleep;
+        set { canSleep = value; if (_native is not null) _native.SleepingAllowed = value; }
+    }
+
     public float LinearDrag
     {
         get => linearDrag;
@@ -184,6 +192,7 @@ public sealed class RigidBody : Component
         b.LinearDamping = linearDrag;
         b.AngularDamping = angularDrag;
         b.FixedRotation = freezeRotation;
+        b.SleepingAllowed = canSleep;
         b.Enabled = IsActiveAndEnabled;
         _native = b;
         SyncedVersion = Transform.Version;
