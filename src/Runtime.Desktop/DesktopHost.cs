@@ -63,9 +63,9 @@ public sealed class DesktopHost
             var clock = System.Diagnostics.Stopwatch.StartNew();
             Loop(afterFrame);
             var seconds = clock.Elapsed.TotalSeconds;
-            if (Frames > 0 && seconds > 0) _engine.Log.Info($"Ran {Frames} frames in {seconds:0.00} s ({Frames / seconds:0.0} frames/s)");
             if (_options.ScreenshotFile is { } file && !_screenshotTaken) WriteScreenshot(file);
             afterLoop?.Invoke();
+            if (Frames > 0 && seconds > 0) _engine.Log.Info($"Ran {Frames} frames in {seconds:0.00} s ({Frames / seconds:0.0} frames/s)");
             // Quit hooks and the settings flush, as when the game quits by itself.
             _engine.Dispose();
             return 0;

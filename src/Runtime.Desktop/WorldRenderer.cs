@@ -32,8 +32,10 @@ public sealed class WorldRenderer : IDesktopLayer
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();   // mirrored sprites turn their quads over
-        foreach (var r in world.Renderers)
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (!view.Overlaps(r.Bounds)) continue;
             Drawn++;
             switch (r)
