@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld : IEngineModule
     readonly List<RigidBody> _bodies = [];
     readonly List<Collider> _colliders = [];
     readonly ContactReports _contacts;
+    LayerTable? _ownLayers;
     LayerTable _layers = Physics.Layers.Current;
     int _nextColliderId;
     bool _attachmentsDirty;
@@ -38,15 +39,25 @@ public sealed partial class PhysicsWorld : IEngineModule
     /// Whether ray casts and overlaps report a collider that contains their starting point.
     public bool QueriesStartInColliders { get; set; } = true;
 
-    /// The names and collision matrix this world uses; the game's table unless set.
+    /// The names and collision matrix this world uses: the game's current table (`Layers`)
+    /// unless one is set here.
     public LayerTable LayerTable
     {
-        get => _layers;
+        get => _ownLayers ?? Physics.Layers.Current;
         set
         {
-            _layers = value ?? throw new ArgumentNullException(nameof(value));
-            foreach (var c in _colliders) c.ShapeDirty = true;
+            _ownLayers = value ?? throw new ArgumentNullException(nameof(value));
+            UseLayers();
         }
+    }
+
+    void UseLayers()
+    {
+        var table = LayerTable;
+        if (table == _layers) return;
+        _layers = table;
+        // New fixtures run the contact filter again.
+        foreach (var c in _colliders) c.ShapeDirty = true;
     }
 
     /// Physics steps run so far.
@@ -167,6 +178,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         _syncing = true;
         try
         {
+            UseLayers();
             foreach (var rb in _bodies) SyncBody(rb);
             var force = _attachmentsDirty;
             _attachmentsDirty = false;

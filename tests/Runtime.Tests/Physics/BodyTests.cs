@@ -30,6 +30,38 @@ public class BodyTests
     }
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    [InlineData(-0.5f)]
+    public void Free_fall_speed_is_gravity_times_the_body_scale_times_time(float scale)
+    {
+        using var host = Host();
+        var e = host.Engine;
+        e.Physics.Gravity = new Vector2(0, -10);
+        var body = Box(e, "Body", new Vector2(0, 50), Vector2.One, BodyType.Dynamic).AttachedBody!;
+        body.Mass = 3; // the force that stands in for gravity goes with the mass
+        body.GravityScale = scale;
+        host.Step(25);
+        Assert.Equal(-10 * scale * 0.5f, body.Velocity.Y, 4);
+        Assert.Equal(0, body.Velocity.X);
+    }
+
+    [Theory]
+    [InlineData(BodyType.Kinematic, 2f)]
+    [InlineData(BodyType.Static, 0f)]
+    public void Kinematic_bodies_move_by_their_velocity_alone_and_static_ones_not_at_all(BodyType type, float expectedX)
+    {
+        using var host = Host();
+        var e = host.Engine;
+        var body = Box(e, "Lift", Vector2.Zero, Vector2.One, type).AttachedBody!;
+        body.Velocity = new Vector2(2, 0);
+        host.Step(50);
+        Assert.Equal(expectedX, body.Transform.Position.X, 3);
+        Assert.Equal(0, body.Transform.Position.Y, 3);
+    }
+
+    [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]
     [InlineData(true, true)]

@@ -146,6 +146,24 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_collider_that_starts_moving_keeps_the_contacts_it_has()
+    {
+        using var host = Host();
+        var e = host.Engine;
+        var (player, zone) = PlayerAndZone(e);
+        var log = player.SceneObject.AddComponent<ContactLog>();
+        player.Transform.Position = Vector3.Zero;
+        host.Step(2);
+
+        for (var i = 1; i <= 5; i++)
+        {
+            zone.Transform.Position = new Vector3(0.05f * i, 0, 0);
+            host.Step();
+        }
+        Assert.Equal(["enter Zone", "stay Zone"], log.Folded());
+    }
+
+    [Fact]
     public void Layers_that_the_matrix_keeps_apart_do_not_touch()
     {
         using var host = Host();
