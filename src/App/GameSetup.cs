@@ -1,4 +1,6 @@
+using System.Reflection;
 using Tovasko.Runtime;
+using Tovasko.Runtime.Content;
 
 namespace Tovasko.App;
 
@@ -31,10 +33,27 @@ public static class GameSetup
 
     static BuildList LoadBuildList(Engine engine)
     {
-        // Until scenes come from content files, scene 0 is an empty stage.
-        var list = new BuildList();
-        list.Add(0, "Entry", e => e.CreateObject("Stage"));
-        list.Add(Showcase.BuildIndex, Showcase.Name, Showcase.Build);
+        // Scenes come from content/build.yaml; scenes written in code take indices it leaves free.
+        engine.Content = OpenContent(engine.Options.ContentDirectory ?? DefaultContentDirectory());
+        var faults = new ContentFaults();
+        var list = BuildListFile.Load(engine.Content, faults);
+        engine.Content.Layers.Use();
+        faults.AddRange(engine.Content.LayerFaults.All);
+        foreach (var f in faults.All) engine.Log.Error(f.ToString());
+        if (list.Find(0) is null) list.Add(0, "Entry", e => e.CreateObject("Stage"));
+        if (list.Find(Showcase.BuildIndex) is null) list.Add(Showcase.BuildIndex, Showcase.Name, Showcase.Build);
         return list;
+    }
+
+    /// A content folder whose scenes may use the components of the runtime and of the game.
+    public static ContentFolder OpenContent(string directory) => new(directory, ComponentAssemblies());
+
+    static IEnumerable<Assembly> ComponentAssemblies()
+    {
+        yield return typeof(Component).Assembly;
+        Assembly? game = null;
+        try { game = Assembly.Load(new AssemblyName("Tovasko.Game")); }
+        catch (IOException) { }
+        if (game is not null) yield return game;
     }
 }

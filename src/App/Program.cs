@@ -37,6 +37,7 @@ public static class Program
 
     public static int Run(AppOptions options)
     {
+        if (options.Check) return ContentCheckRun.Run(options, Console.Out);
         using var engine = GameSetup.CreateEngine(options);
         var start = options.Scene ?? new IndexOrName(0, null);
         return options.Headless ? HeadlessRun.Run(engine, options, start) : DesktopRun.Run(engine, options, start);

@@ -8,7 +8,7 @@ namespace Tovasko.Runtime.Content;
 /// component's lists that carry a `Target` object and a `Method` name (and maybe an `Argument`).
 public static class BindingCheck
 {
-    public static IEnumerable<string> Check(Component component)
+    public static IEnumerable<(string Member, int Index, string Message)> Check(Component component)
     {
         foreach (var member in DataMembers.Of(component.GetType()).Values)
         {
@@ -27,17 +27,17 @@ public static class BindingCheck
                 var where = $"{component.GetType().Name}.{member.Name}[{i}]";
                 if (target.Get(item) is not SceneObject obj)
                 {
-                    yield return $"{where}: the binding has no target object";
+                    yield return (member.Name, i, $"{where}: the binding has no target object");
                     continue;
                 }
                 if (string.IsNullOrEmpty(name))
                 {
-                    yield return $"{where}: the binding names no method";
+                    yield return (member.Name, i, $"{where}: the binding names no method");
                     continue;
                 }
                 if (!MethodCall.AnyComponentHas(obj, name, argument))
-                    yield return $"{where}: no component of '{obj.Name}' has a method '{name}'{(argument is null ? "" : $" taking {argument.GetType().Name}")}" +
-                                 NearestName.Hint(name, obj.Components.SelectMany(c => MethodCall.MethodNames(c.GetType())));
+                    yield return (member.Name, i, $"{where}: no component of '{obj.Name}' has a method '{name}'{(argument is null ? "" : $" taking {argument.GetType().Name}")}" +
+                                 NearestName.Hint(name, obj.Components.SelectMany(c => MethodCall.MethodNames(c.GetType()))));
             }
         }
     }

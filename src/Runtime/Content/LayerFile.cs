@@ -1,3 +1,4 @@
+using Tovasko.Runtime.Physics;
 using YamlDotNet.RepresentationModel;
 
 namespace Tovasko.Runtime.Content;
@@ -53,6 +54,19 @@ public sealed class LayerFile
         problem = $"unknown layer '{text}'{NearestName.Hint(text, KnownNames)}";
         return null;
     }
+
+    /// The names and ignored pairs in the shape the physics world takes them.
+    public LayerData ToData()
+    {
+        var data = new LayerData();
+        for (var i = 0; i < Count; i++)
+            if (_names[i] is { } name) data.Names[i] = name;
+        foreach (var (a, b) in _ignored) data.Ignore.Add([_names[a]!, _names[b]!]);
+        return data;
+    }
+
+    /// Makes these layers the ones physics and layer masks use from now on.
+    public void Use() => Physics.Layers.Use(LayerTable.FromData(ToData()));
 
     public static LayerFile Load(ContentFolder content, ContentFaults faults)
     {

@@ -31,6 +31,7 @@ public sealed class ObjectBuilder
     readonly List<SceneObject> _roots = [];
     readonly List<(Component Target, YamlMappingNode Fields, SceneObject Holder)> _pending = [];
     readonly List<(Component Component, YamlNode Node)> _touched = [];
+    readonly Dictionary<Component, List<YamlMappingNode>> _fieldNodes = new(ReferenceEqualityComparer.Instance);
     readonly ValueReader _values;
 
     public ObjectBuilder(ContentFolder content, string file, ContentFaults faults)
@@ -249,10 +250,15 @@ public sealed class ObjectBuilder
     public void Finish()
     {
         foreach (var (target, fields, holder) in _pending)
+        {
             _values.WriteComponent(target, fields, holder);
+            if (!_fieldNodes.TryGetValue(target, out var maps)) _fieldNodes[target] = maps = [];
+            maps.Add(fields);
+        }
         _pending.Clear();
         foreach (var (component, node) in _touched) Check(component, node);
         _touched.Clear();
+        _fieldNodes.Clear();
     }
 
     void Check(Component component, YamlNode node)
@@ -262,8 +268,18 @@ public sealed class ObjectBuilder
             foreach (var e in controller.Events)
                 if (!MethodCall.AnyComponentHas(obj, e.Method, e.Argument))
                     Fault(node, $"animation event '{e.Method}' ({e.File}:{e.Line}) names a method no component of '{obj.Name}' has{MethodHint(obj, e.Method)}");
-        foreach (var fault in BindingCheck.Check(component))
-            Fault(node, fault);
+        foreach (var (member, index, message) in BindingCheck.Check(component))
+            Fault(EntryNode(component, member, index) ?? node, message);
+    }
+
+    /// The YAML of one list entry of a component's field, where this file set it.
+    YamlNode? EntryNode(Component component, string member, int index)
+    {
+        if (!_fieldNodes.TryGetValue(component, out var maps)) return null;
+        for (var i = maps.Count - 1; i >= 0; i--)
+            if (YamlNodes.Get(maps[i], member) is YamlSequenceNode seq)
+                return index < seq.Children.Count ? seq.Children[index] : seq;
+        return null;
     }
 
     static string MethodHint(SceneObject obj, string method) =>

@@ -278,13 +278,9 @@ public sealed class ValueReader(ContentFolder content, string file, ContentFault
         }
         else if (node is YamlSequenceNode seq)
         {
-            var ok = true;
+            // A broken entry is left out (and reported); the good ones still count.
             for (var i = 0; i < seq.Children.Count; i++)
-            {
                 if (TryRead(seq.Children[i], element, holder, $"{what}[{i}]", out var item)) items.Add(item);
-                else ok = false;
-            }
-            if (!ok) return false;
         }
         else return Fail(node, what, "a list");
 
