@@ -141,6 +141,7 @@ public sealed partial class PhysicsWorld : IEngineModule
     {
         if (c.Index < 0) return;
         DropFixture(c);
+        c.Host?.ApplyMass();
         if (c.OwnBody is { } own)
         {
             _world.Remove(own);
@@ -215,6 +216,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         if (body != c.Host || (body is null && c.OwnBody is null))
         {
             DropFixture(c);
+            c.Host?.ApplyMass();
             if (body is not null && c.OwnBody is { } own)
             {
                 _world.Remove(own);

@@ -83,6 +83,21 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_mass_set_by_hand_survives_colliders_coming_and_going()
+    {
+        using var host = Host();
+        var e = host.Engine;
+        var body = Box(e, "Player", Vector2.Zero, Vector2.One, BodyType.Dynamic).AttachedBody!;
+        body.Mass = 4;
+        var feet = e.CreateObject("Feet", body.Transform).AddComponent<CircleCollider>();
+        host.Step();
+        Assert.Equal(4, body.Mass);
+        body.GetComponent<BoxCollider>()!.Enabled = false; // as the death hop does
+        feet.SceneObject.SetActive(false);
+        Assert.Equal(4, body.Mass);
+    }
+
+    [Fact]
     public void A_force_acts_for_one_step_only()
     {
         using var host = Host();
