@@ -7,7 +7,7 @@ using Tovasko.Runtime.UI;
 namespace Tovasko.Game.Player;
 
 // Private references are set by the level data.
-#pragma warning disable CS0649, CS0169, CS0414
+#pragma warning disable CS0649, CS0169
 
 /// The in-level HUD on the "HUD" object: the music and effects switches, the mask counter and
 /// the action buttons, pause, restart, home, main menu, quit, the key hint and the game-over
@@ -52,7 +52,7 @@ public sealed class InGameUI : Component
         GameManager.OnPlayerDead += OnPlayerDead;
         if (player.Alive())
         {
-            // PENDING player.SubscribeMaskPickup(OnMaskPicked);
+            player.SubscribeMaskPickup(OnMaskPicked);
             _subscribedToPlayer = true;
         }
 
@@ -94,7 +94,7 @@ public sealed class InGameUI : Component
     protected override void OnDisable()
     {
         GameManager.OnPlayerDead -= OnPlayerDead;
-        // PENDING if (_subscribedToPlayer && player.Alive()) player.UnsubscribeMaskPickup(OnMaskPicked);
+        if (_subscribedToPlayer && player.Alive()) player.UnsubscribeMaskPickup(OnMaskPicked);
         _subscribedToPlayer = false;
     }
 
@@ -200,14 +200,14 @@ public sealed class InGameUI : Component
         var p = FindFirst<PlayerController>();
         if (p is null) return;
         p._actionButtonPressed = true;
-        // PENDING p.WashHands();
+        p.WashHands();
     }
 
     public void MaskActionButton()
     {
         if (!player.Alive()) player = FindFirst<PlayerController>();
         if (player is null) return;
-        // PENDING player.MaskActionButtonPressed();
+        player.MaskActionButtonPressed();
         ShowMaskCount();
         Show(_maskActionButton, false);
     }

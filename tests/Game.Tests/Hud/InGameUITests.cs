@@ -279,4 +279,39 @@ public class InGameUITests : IDisposable
         Assert.Equal("X2", level.MaskCount.GetComponent<Tovasko.Runtime.UI.UIText>()!.Text);
         Assert.True(host.Engine.Log.Contains("ON MASK PICKED!!!!!!!!!"));
     }
+
+    [Fact]
+    public void The_wash_button_marks_the_action_used_and_washes_the_hands()
+    {
+        var level = new HudLevel();
+        using var host = level.Start(s => { s.Set(SettingsKeys.Health, 1); s.Set(SettingsKeys.Hearts, 3); });
+        level.Ui.WashStationActionButton();
+        Assert.True(level.Player._actionButtonPressed);
+        Assert.Equal(4, level.Player.numOfHearts);
+        Assert.Equal(4, level.Player.health);
+    }
+
+    [Fact]
+    public void The_mask_button_throws_hides_itself_and_shows_the_count_left()
+    {
+        var level = new HudLevel { WithEnemy = true };
+        using var host = level.Start();
+        level.Player.numOfMask = 3;
+        level.MaskButton.SetActive(true);
+        level.Ui.MaskActionButton();
+        Assert.Equal(2, level.Player.numOfMask);
+        Assert.Equal("X2", level.MaskCount.GetComponent<Tovasko.Runtime.UI.UIText>()!.Text);
+        Assert.False(level.MaskButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_hud_is_on_the_players_mask_list_from_its_start_until_it_is_disabled()
+    {
+        var level = new HudLevel();
+        using var host = level.Start();
+        int Listeners() => level.Player.Get<Action?>("OnMaskPickup")?.GetInvocationList().Length ?? 0;
+        Assert.Equal(1, Listeners());
+        level.Ui.Enabled = false;
+        Assert.Equal(0, Listeners());
+    }
 }
