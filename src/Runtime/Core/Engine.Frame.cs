@@ -19,7 +19,8 @@ public sealed partial class Engine
             try
             {
                 RunStepHooks();
-                foreach (var m in _modules) m.PhysicsStep(this, Time.FixedDeltaTime);
+                // By index: contact hooks run inside the physics module and may add modules (audio on first use).
+                for (var i = 0; i < _modules.Count; i++) _modules[i].PhysicsStep(this, Time.FixedDeltaTime);
             }
             finally
             {
