@@ -20,6 +20,9 @@ public sealed partial class PlayerController
     partial void PickupTriggerExit(Collider other);
     partial void PickupCollisionEnter(Collision collision);
 
-    /// Level start: the box stays still until the headset hands it control.
+    /// Level start, and leaving box mode: the box stays still until the headset hands it control.
     partial void DisableBoxControl(SceneObject box);
+
+    /// Entering box mode at the headset: the box becomes steerable.
+    partial void EnableBoxControl(SceneObject box);
 }

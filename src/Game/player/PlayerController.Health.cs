@@ -1,0 +1,216 @@
+using System.Collections;
+using System.Numerics;
+using Tovasko.Game.Core;
+using Tovasko.Game.Enemies;
+using Tovasko.Game.Promo;
+using Tovasko.Runtime;
+using Tovasko.Runtime.Animation;
+using Tovasko.Runtime.Audio;
+using Tovasko.Runtime.Physics;
+using Tovasko.Runtime.Rendering;
+
+namespace Tovasko.Game.Player;
+
+// Health, hits, death and the reappearance after a death reload.
+public sealed partial class PlayerController
+{
+    const float DeathReloadSeconds = 3;      // game time from death to the reload
+    const float DeathCoverSeconds = 2.5f;    // the overlay covers the screen this long after death
+    const float KnockbackScale = 0.5f;       // of the jump impulse, sideways and then up
+    const int FirstAdDeath = 3;              // the first death of a run that shows an ad ...
+    const int AdCounterJump = 10;            // ... after which the count jumps, and every even count shows one
+
+    partial void UpdateHealthUI()
+    {
+        if (health <= 0 && !isDead)
+        {
+            isDead = true;
+            playerAnimator?.SetBool(AnimationNames.IsDead, true);
+            StartDeath();
+            PlayDamageEffect();
+            Settings.Set(SettingsKeys.Health, health);
+        }
+        if (health > numOfHearts) health = numOfHearts;
+
+        for (var i = 0; i < hearts.Length; i++)
+        {
+            var heart = hearts[i];
+            if (!heart.Alive()) continue;
+            heart.Sprite = i < health ? fullHeart : emptyHeart;
+            heart.Enabled = i < numOfHearts;
+        }
+    }
+
+    partial void HealthTriggerEnter(Collider other)
+    {
+        switch (other.Tag)
+        {
+            case Tags.Enemy:
+                HitByTouch();
+                break;
+            case Tags.CoronaEnemy:
+                // Harmless from the moment the mask is thrown, before it lands.
+                if (other.GetComponentInParent<EnemyAI>() is { _maskOn: true }) return;
+                HitByTouch();
+                break;
+        }
+    }
+
+    partial void HealthCollisionEnter(Collision collision)
+    {
+        switch (collision.Tag)
+        {
+            case Tags.Enemy:
+                Hit();
+                if (health <= 0) StartDeath();
+                else PlayDamageEffect();
+                BreakChair(collision.SceneObject);
+                break;
+            case Tags.Lava:
+                playerAnimator?.Play(AnimationNames.PlayerTakingDamage);
+                health = 0;
+                Vibrate();
+                Settings.Set(SettingsKeys.Health, 0);
+                break;
+            case Tags.Ravaze:
+                playerAnimator?.Play(AnimationNames.PlayerTakingDamage);
+                Hit();
+                KnockBack();
+                if (health <= 0) StartDeath();
+                else PlayDamageEffect();
+                break;
+        }
+    }
+
+    void HitByTouch()
+    {
+        Hit();
+        PlayDamageEffect();
+        if (health <= 0) StartDeath();
+    }
+
+    void Hit()
+    {
+        health--;
+        PlayDamageAUdio();
+        Settings.Set(SettingsKeys.Health, health);
+    }
+
+    public void PlayDamageAUdio() => PlayOwnSound(damageSound);
+
+    /// A solid "Enemy" hurts once: it shows as broken and stops colliding.
+    void BreakChair(SceneObject chair)
+    {
+        if (chair.GetComponent<SpriteRenderer>() is { } sprite) sprite.Sprite = damagedChair;
+        if (chair.GetComponent<BoxCollider>() is { } box) box.Enabled = false;
+    }
+
+    /// Away from the way the player runs, then up.
+    void KnockBack()
+    {
+        if (rigidbody2D is null) return;
+        var push = uchalneKiTikat * KnockbackScale;
+        rigidbody2D.AddImpulse(new Vector2(goRight ? -push : push, 0));
+        rigidbody2D.AddImpulse(new Vector2(0, push));
+    }
+
+    // The desktop has no vibration motor; phones get it with the platform services.
+    static void Vibrate() { }
+
+    void PlayDamageEffect()
+    {
+        var overlay = hud.Alive() ? hud.GetComponent<InGameUI>()?._damageEffect : null;
+        if (overlay.Alive()) overlay.GetComponent<Animator>()?.Play(AnimationNames.DamageEffect);
+    }
+
+    /// Hits that land while dying still cost health, but the level reloads only once.
+    void StartDeath()
+    {
+        if (isDeathSoundPlaying) return;
+        StartRoutine(PlayerDead());
+    }
+
+    public IEnumerator PlayerDead()
+    {
+        if (hud.Alive()) hud.SetActive(false);
+        StartRoutine(TransitionImage(DeathCoverSeconds));
+        var manager = GameManager.Instance;
+        manager?.StopBGMusic();
+        if (!isDeathSoundPlaying)
+        {
+            playerAnimator?.SetBool(AnimationNames.IsDead, true);
+            if (feetPos.Alive()) feetPos.SceneObject.GetComponent<AudioSource>()?.Play();
+            isDeathSoundPlaying = true;
+            GameAnalytics.Progression(ProgressionStatus.Fail, AnalyticsEvents.Level, SceneRefs.LevelNumber(Scenes.CurrentIndex));
+            if (manager is not null) CountDeathForAds(manager);
+        }
+        Enabled = false;
+        yield return new WaitSeconds(DeathReloadSeconds);
+        GameManager.Instance?.ResumeBGMusic();
+        ReloadScene();
+    }
+
+    /// Ads from the third death of a run on: the third, then every even count after the jump
+    /// (deaths 3, 4, 6, 8, ...).
+    static void CountDeathForAds(GameManager manager)
+    {
+        manager.playerDeathCount++;
+        if (manager.playerDeathCount == FirstAdDeath)
+        {
+            BannerAdController.Instance?.ShowInterstitialAd();
+            manager.playerDeathCount += AdCounterJump;
+        }
+        else if (manager.playerDeathCount > AdCounterJump && manager.playerDeathCount % 2 == 0)
+            BannerAdController.Instance?.ShowInterstitialAd();
+    }
+
+    public void ReloadScene()
+    {
+        Settings.Set(SettingsKeys.Ressurection, 0);
+        if (GameManager.Instance is { } manager) manager.RandomHeartsGenerator();
+        else
+        {
+            // The stored health is spent: reloading with it would die again at once.
+            Log.Error("No GameManager to draw fresh hearts; the level restarts with the default 3.");
+            Settings.Delete(SettingsKeys.Health);
+            Settings.Delete(SettingsKeys.Hearts);
+        }
+        Scenes.Load(Scenes.CurrentIndex);
+    }
+
+    /// Called by the death animation: the game freezes for a beat ...
+    public void DeathPause() => Time.TimeScale = 0;
+
+    /// ... then the player hops and falls through the floor while the view stays put.
+    public void DeathJump()
+    {
+        rigidbody2D?.AddImpulse(new Vector2(0, uchalneKiTikat));
+        if (GetComponent<BoxCollider>() is { } box) box.Enabled = false;
+        if (mainCamera.Alive() && mainCamera.GetComponent<Camera>() is { } camera) camera.Frozen = true;
+        Time.TimeScale = 1;
+    }
+
+    /// Called when the title card ends: the player appears, with the resurrection animation
+    /// when the level was reloaded after a death.
+    public void Resurrection()
+    {
+        if (GetComponent<SpriteRenderer>() is { } sprite) sprite.Enabled = true;
+        if (Settings.Has(SettingsKeys.Ressurection))
+        {
+            if (Settings.Get(SettingsKeys.Ressurection) != 0) return;
+            (playerAnimator ?? GetComponent<Animator>())?.Play(AnimationNames.PlayerResurraction);
+            Settings.Set(SettingsKeys.Ressurection, 1);
+        }
+        else Settings.Set(SettingsKeys.Ressurection, 0);
+        StartRoutine(CameraToPlayer());
+    }
+
+    /// Covers the screen with the level's overlay after `time` seconds of game time.
+    public IEnumerator TransitionImage(float time)
+    {
+        yield return new WaitSeconds(time);
+        var overlay = FindFirst<TransitionImageLevel1>();
+        if (overlay is null) Log.Error("The level has no TransitionImageLevel1 overlay to cover the screen.");
+        else overlay.GetComponent<Animator>()?.Play(AnimationNames.ZeroToOne);
+    }
+}
