@@ -62,7 +62,7 @@ public abstract class Collider : Component
     }
 
     /// The rigid body this collider belongs to, or null when it is static.
-    public RigidBody? AttachedBody => World is not null ? Host : FindBody();
+    public RigidBody? AttachedBody => Index >= 0 ? Host : FindBody();
 
     internal RigidBody? FindBody() => SceneObjectOrNull?.GetComponentInParent<RigidBody>();
 
