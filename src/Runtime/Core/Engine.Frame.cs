@@ -9,7 +9,8 @@ public sealed partial class Engine
         Current = this;
         Time.BeginFrame(realSeconds);
 
-        foreach (var m in _modules) m.Input(this);
+        // By index throughout: a hook may add a module on first use (a sound, a ray cast).
+        for (var i = 0; i < _modules.Count; i++) _modules[i].Input(this);
 
         RunStarts();
 
@@ -34,12 +35,12 @@ public sealed partial class Engine
         Routines.ResumeFrame();
         DelayedCalls.RunDue();
 
-        foreach (var m in _modules) m.Animate(this);
-        foreach (var m in _modules) m.LateFrame(this);
-        foreach (var m in _modules) m.Draw(this);
+        for (var i = 0; i < _modules.Count; i++) _modules[i].Animate(this);
+        for (var i = 0; i < _modules.Count; i++) _modules[i].LateFrame(this);
+        for (var i = 0; i < _modules.Count; i++) _modules[i].Draw(this);
 
         EndOfFrame();
-        foreach (var m in _modules) m.EndFrame(this);
+        for (var i = 0; i < _modules.Count; i++) _modules[i].EndFrame(this);
     }
 
     /// Loads a scene before the first frame (the host's start-up), as a load at a frame's end would.
@@ -158,7 +159,7 @@ public sealed partial class Engine
             _heldActivation.Clear();
             foreach (var o in held) RefreshActivation(o);
         }
-        foreach (var m in _modules) m.SceneLoaded(this, scene);
+        for (var i = 0; i < _modules.Count; i++) _modules[i].SceneLoaded(this, scene);
     }
 
     /// Ends objects at once: every disable hook first, then every destroy hook.
