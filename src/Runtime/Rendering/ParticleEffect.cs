@@ -204,5 +204,7 @@ public sealed class ParticleEffect : Renderer
         return (x >> 8) * (1f / 16777216f);
     }
 
+    internal override Texture? BatchTexture => Sprite?.Texture;
+
     public override WorldRect Bounds => _count == 0 ? WorldRect.Empty : _bounds;
 }

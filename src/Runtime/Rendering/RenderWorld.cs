@@ -17,6 +17,7 @@ public sealed class RenderWorld : IEngineModule
     readonly List<ParticleEffect> _effects = [];
     readonly List<DrawItem> _drawList = [];
     readonly HashSet<string> _unknownLayers = new(StringComparer.Ordinal);
+    readonly Dictionary<Graphics.Texture, int> _textureKeys = new(ReferenceEqualityComparer.Instance);
     string[] _layers = ["Background", DefaultSortingLayer, "Foreground"];
     int _sequence;
     int _layerVersion;
@@ -37,8 +38,8 @@ public sealed class RenderWorld : IEngineModule
         }
     }
 
-    /// Enabled renderers of active objects, back to front: by sorting layer, then order, then the
-    /// order they were enabled in.
+    /// Enabled renderers of active objects, back to front: by sorting layer, then order; within
+    /// one layer and order, grouped by texture (so they batch), then in the order they were enabled.
     public IReadOnlyList<Renderer> Renderers
     {
         get
@@ -115,6 +116,9 @@ public sealed class RenderWorld : IEngineModule
         for (var i = 0; i < _effects.Count; i++) _effects[i].Simulate(dt);
     }
 
+    // Textures of an unloaded scene need no batch key any more; keys are handed out again in order.
+    void IEngineModule.SceneLoaded(Engine engine, Scene scene) => _textureKeys.Clear();
+
     void IEngineModule.LateFrame(Engine engine) => PlaceCameras(engine.Time.DeltaTime, engine.Time.UnscaledDeltaTime);
 
     /// Virtual cameras track their targets, then the main camera takes the live view.
@@ -178,6 +182,7 @@ public sealed class RenderWorld : IEngineModule
                 r.LayerName = r.SortingLayer;
                 r.LayerIndex = SortingLayerIndex(r.SortingLayer);
             }
+            r.BatchKey = TextureKey(r.BatchTexture);
         }
         // Insertion sort: stable, no allocation, and linear on the nearly sorted list of most frames.
         for (var i = 1; i < _renderers.Count; i++)
@@ -193,10 +198,22 @@ public sealed class RenderWorld : IEngineModule
         }
     }
 
+    int TextureKey(Graphics.Texture? texture)
+    {
+        if (texture is null) return 0;
+        if (!_textureKeys.TryGetValue(texture, out var key))
+        {
+            key = _textureKeys.Count + 1;
+            _textureKeys[texture] = key;
+        }
+        return key;
+    }
+
     static int Compare(Renderer a, Renderer b)
     {
         if (a.LayerIndex != b.LayerIndex) return a.LayerIndex.CompareTo(b.LayerIndex);
         if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
+        if (a.BatchKey != b.BatchKey) return a.BatchKey.CompareTo(b.BatchKey);
         return a.Sequence.CompareTo(b.Sequence);
     }
 }

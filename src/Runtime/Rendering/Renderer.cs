@@ -17,6 +17,11 @@ public abstract class Renderer : Component
     [NotCloned] internal int LayerIndex;
     [NotCloned] internal string? LayerName;
     [NotCloned] internal bool Registered;
+    [NotCloned] internal int BatchKey;
+
+    /// The texture it draws from, so renderers of one sorting slot can be grouped by texture:
+    /// a change of texture breaks the backend's batch.
+    internal virtual Graphics.Texture? BatchTexture => null;
 
     /// This renderer's own copy of the shared material, made on first use; changing it leaves the
     /// shared one and every other renderer alone.

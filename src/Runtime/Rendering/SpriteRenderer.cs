@@ -46,6 +46,8 @@ public sealed class SpriteRenderer : Renderer
 
     static Vector2 Corner(in Matrix4x4 m, float x, float y) => new(x * m.M11 + y * m.M21 + m.M41, x * m.M12 + y * m.M22 + m.M42);
 
+    internal override Texture? BatchTexture => Sprite?.Texture;
+
     public override WorldRect Bounds
     {
         get

@@ -25,6 +25,23 @@ public sealed class RendererTests
     }
 
     [Fact]
+    public void WithinOneLayerAndOrderRenderersAreGroupedByTexture()
+    {
+        using var s = new RenderStage();
+        Sprite a = RenderStage.Square(), b = RenderStage.Square();
+        var list = Enumerable.Range(0, 6).Select(i =>
+        {
+            var r = s.Sprite($"s{i}", Vector2.Zero);
+            r.Sprite = i % 2 == 0 ? a : b;
+            return r;
+        }).ToList();
+        var top = s.Sprite("top", Vector2.Zero, order: 1);
+        top.Sprite = a;
+
+        Assert.Equal(["s0", "s2", "s4", "s1", "s3", "s5", "top"], s.Engine.Rendering.Renderers.Select(r => r.Name));
+    }
+
+    [Fact]
     public void DisabledAndInactiveRenderersLeaveTheRegistry()
     {
         using var s = new RenderStage();
