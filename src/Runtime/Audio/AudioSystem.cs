@@ -1,0 +1,156 @@
+namespace Tovasko.Runtime.Audio;
+
+/// Everything that sounds: each source's clip and its one-shots, as voices on a device. Voices
+/// keep their own clock in real time (a paused game keeps its music going), so without a device
+/// a voice still plays for its clip's length and music routines keep changing tracks.
+public sealed class AudioSystem : IEngineModule, IDisposable
+{
+    internal sealed class Voice
+    {
+        public int Id;
+        public AudioClip Clip = null!;
+        public AudioSource? Source;
+        public float VolumeScale = 1;
+        public bool OneShot;
+        public bool Paused;
+        public double Position;
+        public float SentVolume;
+        public bool SentLoop;
+        public bool Loop => !OneShot && Source is { Loop: true };
+    }
+
+    readonly Engine _engine;
+    readonly List<Voice> _voices = [];
+    IAudioDevice _device = new NullAudioDevice();
+    int _nextId;
+    float _masterVolume = 1;
+
+    public AudioSystem(Engine engine) => _engine = engine;
+
+    /// The device voices play on; setting it stops what played on the old one.
+    public IAudioDevice Device
+    {
+        get => _device;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value == _device) return;
+            foreach (var v in _voices) _device.Stop(v.Id);
+            _device = value;
+            foreach (var v in _voices)
+            {
+                v.SentVolume = VolumeOf(v);
+                v.SentLoop = v.Loop;
+                _device.Play(v.Id, v.Clip, v.SentVolume, v.SentLoop);
+                if (v.Paused) _device.Pause(v.Id);
+            }
+        }
+    }
+
+    /// Scales every voice, 0 to 1.
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set => _masterVolume = Math.Clamp(value, 0, 1);
+    }
+
+    /// Voices sounding now (paused ones included).
+    public int VoiceCount => _voices.Count;
+
+    /// A sound that belongs to no source, at `volume` (0 to 1).
+    public void PlayOneShot(AudioClip clip, float volume = 1) => Start(clip, null, volume, oneShot: true);
+
+    internal Voice Start(AudioClip clip, AudioSource? source, float volumeScale, bool oneShot)
+    {
+        var v = new Voice { Id = ++_nextId, Clip = clip, Source = source, VolumeScale = volumeScale, OneShot = oneShot };
+        v.SentVolume = VolumeOf(v);
+        v.SentLoop = v.Loop;
+        _voices.Add(v);
+        _device.Play(v.Id, clip, v.SentVolume, v.SentLoop);
+        return v;
+    }
+
+    internal void Stop(Voice v)
+    {
+        if (!_voices.Remove(v)) return;
+        _device.Stop(v.Id);
+    }
+
+    /// Stops the source's clip and its one-shots.
+    internal void StopAll(AudioSource source)
+    {
+        for (var i = _voices.Count - 1; i >= 0; i--)
+        {
+            var v = _voices[i];
+            if (v.Source != source) continue;
+            _voices.RemoveAt(i);
+            _device.Stop(v.Id);
+        }
+    }
+
+    internal void SetPaused(Voice v, bool paused)
+    {
+        if (v.Paused == paused || !_voices.Contains(v)) return;
+        v.Paused = paused;
+        if (paused) _device.Pause(v.Id);
+        else _device.Resume(v.Id);
+    }
+
+    internal bool IsLive(Voice? v) => v is not null && _voices.Contains(v);
+
+    float VolumeOf(Voice v)
+    {
+        var s = v.Source;
+        var source = s is null ? 1 : s.Mute ? 0 : Math.Clamp(s.Volume, 0, 1);
+        return source * Math.Clamp(v.VolumeScale, 0, 1) * _masterVolume;
+    }
+
+    // Frame step 1: the clock moves on by the real time of the frame.
+    void IEngineModule.Input(Engine engine) => Advance(engine.Time.UnscaledDeltaTime);
+
+    internal void Advance(float realSeconds)
+    {
+        for (var i = _voices.Count - 1; i >= 0; i--)
+        {
+            var v = _voices[i];
+            if (v.Paused) continue;
+            v.Position += realSeconds;
+            var length = v.Clip.LengthSeconds;
+            if (v.Position < length) continue;
+            if (v.Loop && length > 0) v.Position %= length;
+            else
+            {
+                _voices.RemoveAt(i);
+                _device.Stop(v.Id);
+            }
+        }
+    }
+
+    // After the frame's code ran: volume, mute and loop changes reach the device.
+    void IEngineModule.EndFrame(Engine engine)
+    {
+        foreach (var v in _voices)
+        {
+            var volume = VolumeOf(v);
+            if (volume != v.SentVolume)
+            {
+                v.SentVolume = volume;
+                _device.SetVolume(v.Id, volume);
+            }
+            var loop = v.Loop;
+            if (loop != v.SentLoop)
+            {
+                v.SentLoop = loop;
+                _device.SetLoop(v.Id, loop);
+            }
+        }
+        _device.Update();
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in _voices) _device.Stop(v.Id);
+        _voices.Clear();
+        _device.Dispose();
+    }
+}

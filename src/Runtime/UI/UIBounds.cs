@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Tovasko.Runtime.UI;
+
+/// A rectangle on the 1280×720 virtual screen in pixels, origin top-left, y down: where a UI
+/// element is drawn and where the pointer hits it.
+public readonly record struct UIBounds(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+    public float Bottom => Y + Height;
+    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+
+    /// Edges count as inside, so a click on the border of two touching buttons hits the upper one.
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= Right && p.Y >= Y && p.Y <= Bottom;
+
+    public override string ToString() => $"({X:0.##}, {Y:0.##}, {Width:0.##}x{Height:0.##})";
+}
