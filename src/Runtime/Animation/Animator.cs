@@ -28,6 +28,8 @@ public sealed class Animator : Component
     [NotCloned] float _blendTime;
     [NotCloned] float _blendSeconds;
     [NotCloned] RendererSlots? _slots;
+    [NotCloned] Dictionary<SceneObject, RendererSlots>? _childSlots;
+    [NotCloned] Dictionary<string, SceneObject?>? _targets;
 
     public AnimatorController? Controller
     {
@@ -198,8 +200,10 @@ public sealed class Animator : Component
     void FireBetween(AnimationClip clip, float from, float to, bool inclusive)
     {
         var entries = _entries;
-        foreach (var e in clip.Events)
+        var events = clip.Events;
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             if (e.Time > to) break;
             if (e.Time < from || (e.Time == from && !inclusive)) continue;
             if (!MethodCall.Send(SceneObject, e.Method, e.Argument, $"animation event {e.Method}"))
@@ -211,19 +215,31 @@ public sealed class Animator : Component
     void TakeTransition()
     {
         if (_controller is null || _state is null) return;
-        foreach (var t in _controller.Transitions)
+        var transitions = _controller.Transitions;
+        for (var i = 0; i < transitions.Count; i++)
         {
+            var t = transitions[i];
             if (t.From is null ? t.To == _state.Name : t.From != _state.Name) continue;
             if (t.ExitTime is { } exit && NormalizedTime < exit) continue;
-            if (!t.Conditions.All(Holds)) continue;
-            foreach (var c in t.Conditions)
+            if (!AllHold(t.Conditions)) continue;
+            for (var k = 0; k < t.Conditions.Count; k++)
+            {
+                var c = t.Conditions[k];
                 if (_controller.Parameters.TryGetValue(c.Parameter, out var p) && p.Kind == ParameterKind.Trigger)
                     Values[c.Parameter] = 0;
+            }
             if (!_controller.States.TryGetValue(t.To, out var next)) return;
             Enter(next, t.Duration);
             Sample();
             return;
         }
+    }
+
+    bool AllHold(IReadOnlyList<TransitionCondition> conditions)
+    {
+        for (var i = 0; i < conditions.Count; i++)
+            if (!Holds(conditions[i])) return false;
+        return true;
     }
 
     bool Holds(TransitionCondition c)
@@ -249,8 +265,10 @@ public sealed class Animator : Component
         var local = clip.Loop && clip.Length > 0 ? _time % clip.Length : MathF.Min(_time, clip.Length);
         if (clip.Frames.Count > 0 && clip.FrameAt(clip.Loop ? _time : local) is { } sprite)
             Slots(SceneObject).SetSprite(sprite);
-        foreach (var track in clip.Tracks)
+        var tracks = clip.Tracks;
+        for (var i = 0; i < tracks.Count; i++)
         {
+            var track = tracks[i];
             if (Target(track.Target) is not { } target) continue;
             var value = track.Sample(local);
             if (_blendFrom is not null && _blendFrom.TryGetValue((track.Property, track.Target), out var start))
@@ -259,7 +277,14 @@ public sealed class Animator : Component
         }
     }
 
-    SceneObject? Target(string? path) => path is null ? SceneObject : Transform.Find(path)?.SceneObject;
+    SceneObject? Target(string? path)
+    {
+        if (path is null) return SceneObject;
+        _targets ??= new Dictionary<string, SceneObject?>(StringComparer.Ordinal);
+        if (!_targets.TryGetValue(path, out var found) || (found is not null && (found.IsDestroyed || !found.Transform.IsChildOf(Transform))))
+            _targets[path] = found = Transform.Find(path)?.SceneObject;
+        return found;
+    }
 
     Vector4 Read(SceneObject target, TrackProperty property)
     {
@@ -305,7 +330,9 @@ public sealed class Animator : Component
     RendererSlots Slots(SceneObject target)
     {
         if (target == SceneObjectOrNull) return _slots ??= new RendererSlots(target);
-        return new RendererSlots(target);
+        _childSlots ??= new Dictionary<SceneObject, RendererSlots>(ReferenceEqualityComparer.Instance);
+        if (!_childSlots.TryGetValue(target, out var slots)) _childSlots[target] = slots = new RendererSlots(target);
+        return slots;
     }
 
     /// The sprite and colour of whatever draws the object (a sprite renderer or a UI image),

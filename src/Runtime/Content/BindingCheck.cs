@@ -1,44 +1,17 @@
-using System.Collections;
-using Tovasko.Runtime.Animation;
+using Tovasko.Runtime.UI;
 
 namespace Tovasko.Runtime.Content;
 
-/// Button bindings written in content name a target object and a method on it; a method that
-/// no component of the target has is a content fault. Bindings are found by shape: entries of a
-/// component's lists that carry a `Target` object and a `Method` name (and maybe an `Argument`).
+/// Button bindings written in content name a target object and a method on it; one that cannot
+/// run (no target, no such method, an argument the method does not take) is a content fault.
+/// The rules are the button's own, so the check and the click agree.
 public static class BindingCheck
 {
     public static IEnumerable<(string Member, int Index, string Message)> Check(Component component)
     {
-        foreach (var member in DataMembers.Of(component.GetType()).Values)
-        {
-            if (!typeof(IEnumerable).IsAssignableFrom(member.Type) || member.Type == typeof(string)) continue;
-            if (member.Get(component) is not IEnumerable items) continue;
-            var index = 0;
-            foreach (var item in items)
-            {
-                var i = index++;
-                if (item is null || item is Component or SceneObject) continue;
-                var fields = DataMembers.Of(item.GetType());
-                if (!fields.TryGetValue("Target", out var target) || target.Type != typeof(SceneObject)) continue;
-                if (!fields.TryGetValue("Method", out var method) || method.Type != typeof(string)) continue;
-                var argument = fields.TryGetValue("Argument", out var arg) ? arg.Get(item) : null;
-                var name = method.Get(item) as string;
-                var where = $"{component.GetType().Name}.{member.Name}[{i}]";
-                if (target.Get(item) is not SceneObject obj)
-                {
-                    yield return (member.Name, i, $"{where}: the binding has no target object");
-                    continue;
-                }
-                if (string.IsNullOrEmpty(name))
-                {
-                    yield return (member.Name, i, $"{where}: the binding names no method");
-                    continue;
-                }
-                if (!MethodCall.AnyComponentHas(obj, name, argument))
-                    yield return (member.Name, i, $"{where}: no component of '{obj.Name}' has a method '{name}'{(argument is null ? "" : $" taking {argument.GetType().Name}")}" +
-                                 NearestName.Hint(name, obj.Components.SelectMany(c => MethodCall.MethodNames(c.GetType()))));
-            }
-        }
+        if (component is not Button button) yield break;
+        for (var i = 0; i < button.Bindings.Count; i++)
+            if (button.Bindings[i].Validate() is { } problem)
+                yield return (nameof(Button.Bindings), i, $"Button.Bindings[{i}]: {problem}");
     }
 }

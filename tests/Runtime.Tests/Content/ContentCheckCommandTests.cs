@@ -1,0 +1,39 @@
+using Tovasko.App;
+
+namespace Tovasko.Runtime.Tests.Content;
+
+/// `App --check`: every committed scene, template, controller and asset loads without a fault.
+public sealed class ContentCheckCommandTests
+{
+    [Fact]
+    public void The_check_passes_on_the_repository_content()
+    {
+        var content = Path.Combine(ContentFixture.RepoRoot(), "content");
+        var output = new StringWriter();
+        var code = ContentCheckRun.Run(AppOptions.Parse(["--check", "--content", content]), output);
+        Assert.True(code == 0, output.ToString());
+        Assert.StartsWith("Content check passed", output.ToString());
+    }
+
+    [Fact]
+    public void Faults_are_printed_one_a_line_and_the_exit_code_is_1()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "tovasko-check-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "build.yaml"), "scenes:\n  - { index: 0, name: Entry, file: scenes/entry.yaml }\n");
+            File.WriteAllText(Path.Combine(root, "scenes", "entry.yaml"), "objects:\n  - name: A\n    components: [Nothing]\n");
+            var output = new StringWriter();
+            var code = ContentCheckRun.Run(AppOptions.Parse(["--check", "--content", root]), output);
+            Assert.Equal(1, code);
+            Assert.Equal(
+                [$"{Path.Combine(root, "scenes", "entry.yaml")}:3: unknown component 'Nothing'", $"Content check found 1 fault in {root}"],
+                output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+}
