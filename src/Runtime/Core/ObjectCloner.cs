@@ -17,7 +17,8 @@ public static class ObjectCloner
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(original, null, map);
-        foreach (var (from, to) in map)
+        // A snapshot: deep-copied data classes join the map while the fields are copied.
+        foreach (var (from, to) in map.ToArray())
             if (from is Component source) CopyFields(source, (Component)to, map);
         foreach (var o in copy.SelfAndDescendants())
             foreach (var c in o.Components)
