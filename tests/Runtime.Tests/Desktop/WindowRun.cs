@@ -20,7 +20,7 @@ static class WindowRun
         if (HasXvfbRun)
         {
             // Xvfb can be installed and still fail to start (no xauth, no fonts): try it once.
-            var probe = Start("xvfb-run", ["-a", "true"]);
+            var probe = Start("xvfb-run", ["-a", "-n", FirstDisplay().ToString(), "true"]);
             if (probe.WaitForExit(30_000) && probe.ExitCode == 0) return null;
             try { probe.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
             return $"xvfb-run could not start an X server: {probe.StandardError.ReadToEnd().Trim()}";
@@ -35,7 +35,7 @@ static class WindowRun
         var dll = Path.Combine(AppContext.BaseDirectory, "TovaskoAdventure.dll");
         var dotnet = Environment.ProcessPath is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet" ? host : "dotnet";
         List<string> command = HasXvfbRun
-            ? ["-a", "-s", "-screen 0 1280x720x24", dotnet, dll, .. args]
+            ? ["-a", "-n", FirstDisplay().ToString(), "-s", "-screen 0 1280x720x24", dotnet, dll, .. args]
             : [dll, .. args];
         using var p = Start(HasXvfbRun ? "xvfb-run" : dotnet, command);
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -48,6 +48,9 @@ static class WindowRun
         p.WaitForExit();
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
+
+    // xvfb-run -a starts its search at :99 by default, so runs started together race for it.
+    static int FirstDisplay() => 100 + Random.Shared.Next(800);
 
     static Process Start(string file, IEnumerable<string> args)
     {
