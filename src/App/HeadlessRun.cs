@@ -1,4 +1,5 @@
 using Tovasko.Runtime;
+using Tovasko.Runtime.Input;
 
 namespace Tovasko.App;
 
@@ -11,6 +12,7 @@ public static class HeadlessRun
             throw new UsageException("--headless needs --frames N so the run ends.");
         if (options.ScreenshotFile is not null)
             engine.Log.Error("--screenshot needs the window: nothing is drawn with --headless, so no PNG is written.");
+        if (options.InputFile is { } script && !InputScript.Attach(engine, script)) return 2;
         var meter = new AllocationMeter();
         engine.LoadFirstScene(start);
         var frames = 0;
