@@ -1,4 +1,7 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Numerics;
+using System.Reflection;
 using Tovasko.Runtime.Content;
 using Tovasko.Runtime.Graphics;
 
@@ -23,6 +26,7 @@ public sealed class Animator : Component
     [NotCloned] AnimatorState? _state;
     [NotCloned] float _time;
     [NotCloned] bool _fresh;
+    [NotCloned] bool _settled;
     [NotCloned] int _entries;
     [NotCloned] Dictionary<(TrackProperty, string?), Vector4>? _blendFrom;
     [NotCloned] float _blendTime;
@@ -155,6 +159,7 @@ public sealed class Animator : Component
         _state = state;
         _time = 0;
         _fresh = true;
+        _settled = false;
         _entries++;
     }
 
@@ -260,8 +265,10 @@ public sealed class Animator : Component
 
     void Sample()
     {
-        if (_state is null) return;
+        if (_state is null || _settled) return;
         var clip = _state.Clip;
+        // A clip that has played out holds its last pose once, then leaves the object to code.
+        if (!clip.Loop && _time >= clip.Length && _blendFrom is null && !_fresh) _settled = true;
         var local = clip.Loop && clip.Length > 0 ? _time % clip.Length : MathF.Min(_time, clip.Length);
         if (clip.Frames.Count > 0 && clip.FrameAt(clip.Loop ? _time : local) is { } sprite)
             Slots(SceneObject).SetSprite(sprite);
@@ -342,7 +349,8 @@ public sealed class Animator : Component
         readonly Component? _spriteOwner;
         readonly DataMember? _sprite;
         readonly Component? _colorOwner;
-        readonly DataMember? _color;
+        readonly Func<Component, Color>? _getColor;
+        readonly Action<Component, Color>? _setColor;
 
         public RendererSlots(SceneObject obj)
         {
@@ -351,7 +359,7 @@ public sealed class Animator : Component
                 if (c is Animator) continue;
                 var members = DataMembers.Of(c.GetType());
                 if (_sprite is null && members.TryGetValue("Sprite", out var s) && s.Type == typeof(Sprite)) (_spriteOwner, _sprite) = (c, s);
-                if (_color is null && members.TryGetValue("Color", out var col) && col.Type == typeof(Color)) (_colorOwner, _color) = (c, col);
+                if (_getColor is null && ColorAccess.For(c.GetType()) is { } access) (_colorOwner, _getColor, _setColor) = (c, access.Get, access.Set);
             }
         }
 
@@ -360,8 +368,34 @@ public sealed class Animator : Component
             if (_sprite is not null && !ReferenceEquals(_sprite.Get(_spriteOwner!), sprite)) _sprite.Set(_spriteOwner!, sprite);
         }
 
-        public Color? GetColor() => _color is null ? null : (Color)_color.Get(_colorOwner!)!;
+        public Color? GetColor() => _getColor?.Invoke(_colorOwner!);
 
-        public void SetColor(Color c) => _color?.Set(_colorOwner!, c);
+        public void SetColor(Color c) => _setColor?.Invoke(_colorOwner!, c);
     }
+}
+
+/// Typed get and set of a component's `Color` member, compiled once per type, so tinting every
+/// frame boxes nothing.
+static class ColorAccess
+{
+    static readonly ConcurrentDictionary<Type, (Func<Component, Color> Get, Action<Component, Color> Set)?> Cache = new();
+
+    public static (Func<Component, Color> Get, Action<Component, Color> Set)? For(Type type) => Cache.GetOrAdd(type, static t =>
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        MemberInfo? member = (MemberInfo?)t.GetField("Color", flags) ?? t.GetProperty("Color", flags);
+        var memberType = member switch
+        {
+            FieldInfo f => f.FieldType,
+            PropertyInfo p when p.CanRead && p.CanWrite => p.PropertyType,
+            _ => null,
+        };
+        if (memberType != typeof(Color)) return null;
+        var c = Expression.Parameter(typeof(Component), "c");
+        var v = Expression.Parameter(typeof(Color), "v");
+        var access = Expression.MakeMemberAccess(Expression.Convert(c, t), member!);
+        var get = Expression.Lambda<Func<Component, Color>>(access, c).Compile();
+        var set = Expression.Lambda<Action<Component, Color>>(Expression.Assign(access, v), c, v).Compile();
+        return (get, set);
+    });
 }

@@ -28,14 +28,14 @@ public sealed class AnimatorTests
         return controller;
     }
 
-    static (HeadlessHost Host, Animator Animator, EventRecorder Recorder) Run(AnimatorController controller, bool realTimeField = false, Action<SceneObject>? extra = null)
+    static (HeadlessHost Host, Animator Animator, EventRecorder Recorder) Run(AnimatorController controller, bool realTimeField = false, Action<Engine, SceneObject>? extra = null)
     {
         Animator animator = null!;
         EventRecorder recorder = null!;
         var host = new HeadlessHost(new BuildList().Add(0, "T", e =>
         {
             var o = e.CreateObject("Actor");
-            extra?.Invoke(o);
+            extra?.Invoke(e, o);
             recorder = o.AddComponent<EventRecorder>();
             animator = o.AddComponent<Animator>();
             animator.UseRealTime = realTimeField;
@@ -183,7 +183,7 @@ public sealed class AnimatorTests
             states:
               Idle: { sprites: hero/idle, rate: 2, loop: true }
               Run: { sprites: hero/run, rate: 2 }
-            """), extra: o => o.AddComponent<SpriteRenderer>());
+            """), extra: (_, o) => o.AddComponent<SpriteRenderer>());
         using var _ = host;
         var renderer = animator.GetComponent<SpriteRenderer>()!;
         Assert.Equal("hero/idle/0", renderer.Sprite!.Name);
@@ -208,10 +208,10 @@ public sealed class AnimatorTests
                   - { property: scale, keys: [[0, 1], [1, 3]] }
                   - { property: alpha, keys: [[0, 0], [1, 1]] }
                   - { property: active, target: Light, keys: [[0, false], [0.5, true]] }
-            """), extra: o =>
+            """), extra: (e, o) =>
         {
             o.AddComponent<SpriteRenderer>();
-            child = Engine.Current!.CreateObject("Light", o.Transform);
+            child = e.CreateObject("Light", o.Transform);
         });
         using var _ = host;
         Assert.False(child.ActiveSelf);
@@ -225,6 +225,13 @@ public sealed class AnimatorTests
         Assert.True(child.ActiveSelf);
         host.Step(60);
         Assert.Equal(new Vector3(4, 2, 0), t.LocalPosition); // a clip that does not loop holds its end
+
+        // ...and, once played out, leaves the object to code.
+        t.LocalPosition = new Vector3(9, 9, 0);
+        child.SetActive(false);
+        host.Step(5);
+        Assert.Equal(new Vector3(9, 9, 0), t.LocalPosition);
+        Assert.False(child.ActiveSelf);
     }
 
     [Fact]
