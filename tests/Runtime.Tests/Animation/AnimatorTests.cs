@@ -3,7 +3,9 @@ using Tovasko.Runtime.Animation;
 using Tovasko.Runtime.Assets;
 using Tovasko.Runtime.Content;
 using Tovasko.Runtime.Rendering;
+using Tovasko.Runtime.Graphics;
 using Tovasko.Runtime.Tests.Content;
+using Tovasko.Runtime.UI;
 
 namespace Tovasko.Runtime.Tests.Animation;
 
@@ -176,24 +178,35 @@ public sealed class AnimatorTests
         Assert.Equal("Idle", animator.CurrentState);
     }
 
-    [Fact]
-    public void Play_switches_at_once_and_sets_the_first_sprite()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Sprite_clips_drive_the_renderer_or_ui_image_and_Play_switches_at_once(bool onUi)
     {
         var (host, animator, _) = Run(Controller("""
             states:
               Idle: { sprites: hero/idle, rate: 2, loop: true }
-              Run: { sprites: hero/run, rate: 2 }
-            """), extra: (_, o) => o.AddComponent<SpriteRenderer>());
+              Run:
+                sprites: hero/run
+                rate: 2
+                tracks: [{ property: alpha, keys: [[0, 0.25], [1, 1]] }]
+            """), extra: (_, o) =>
+        {
+            if (onUi) o.AddComponent<UIImage>();
+            else o.AddComponent<SpriteRenderer>();
+        });
         using var _ = host;
-        var renderer = animator.GetComponent<SpriteRenderer>()!;
-        Assert.Equal("hero/idle/0", renderer.Sprite!.Name);
+        Sprite? Shown() => onUi ? animator.GetComponent<UIImage>()!.Sprite : animator.GetComponent<SpriteRenderer>()!.Sprite;
+        Color Tint() => onUi ? animator.GetComponent<UIImage>()!.Color : animator.GetComponent<SpriteRenderer>()!.Color;
+        Assert.Equal("hero/idle/0", Shown()!.Name);
         host.StepSeconds(0.55f);
-        Assert.Equal("hero/idle/1", renderer.Sprite!.Name);
+        Assert.Equal("hero/idle/1", Shown()!.Name);
         host.StepSeconds(0.5f);
-        Assert.Equal("hero/idle/0", renderer.Sprite!.Name); // looped
+        Assert.Equal("hero/idle/0", Shown()!.Name); // looped
         animator.Play("Run");
         Assert.Equal("Run", animator.CurrentState);
-        Assert.Equal("hero/run/0", renderer.Sprite!.Name);
+        Assert.Equal("hero/run/0", Shown()!.Name);
+        Assert.Equal(0.25f, Tint().A);
     }
 
     [Fact]
