@@ -27,6 +27,9 @@ public sealed class LevelSelection : Component
         }
     }
 
+    /// Back to the main menu, as the HUD's home button goes.
+    public void HomeButton() => Scenes.Load(SceneRefs.MainMenu);
+
     static void ShowLabel(Button button, bool show)
     {
         var label = button.GetComponentInChildren<UIText>(includeInactive: true);
