@@ -25,6 +25,7 @@ public sealed partial class PlayerController
         if (health <= 0 && !isDead)
         {
             isDead = true;
+            RunAnimatorOnRealTime();
             playerAnimator?.SetBool(AnimationNames.IsDead, true);
             StartDeath();
             PlayDamageEffect();
@@ -138,6 +139,7 @@ public sealed partial class PlayerController
         manager?.StopBGMusic();
         if (!isDeathSoundPlaying)
         {
+            RunAnimatorOnRealTime();
             playerAnimator?.SetBool(AnimationNames.IsDead, true);
             if (feetPos.Alive()) feetPos.SceneObject.GetComponent<AudioSource>()?.Play();
             isDeathSoundPlaying = true;
@@ -176,6 +178,13 @@ public sealed partial class PlayerController
             Settings.Delete(SettingsKeys.Hearts);
         }
         Scenes.Load(Scenes.CurrentIndex);
+    }
+
+    /// The death animation freezes the game itself, so from the death on it must run on real
+    /// time or the freeze would never end.
+    void RunAnimatorOnRealTime()
+    {
+        if (playerAnimator is not null) playerAnimator.UseRealTime = true;
     }
 
     /// Called by the death animation: the game freezes for a beat ...

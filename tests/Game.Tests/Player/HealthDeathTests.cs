@@ -132,13 +132,13 @@ public class HealthDeathTests : IDisposable
     }
 
     [Fact]
-    public void A_real_time_death_animation_can_freeze_the_game_and_the_reload_still_comes()
+    public void The_death_animation_runs_through_the_pause_it_makes_and_the_reload_still_comes()
     {
         var level = new HealthLevel
         {
             Extra = (e, l) =>
             {
-                // The death clip calls the hop by events and runs on real time, through the pause.
+                // The death clip calls the hop by events; the controller itself is on game time.
                 var clip = new AnimationClip
                 {
                     Length = 1,
@@ -149,7 +149,6 @@ public class HealthDeathTests : IDisposable
                 {
                     Name = "player-death",
                     File = "test",
-                    RealTime = true,
                     States = new Dictionary<string, AnimatorState> { ["Idle"] = new("Idle", idle, 1), ["Death"] = new("Death", clip, 1) },
                     Parameters = new Dictionary<string, AnimatorParameter> { [AnimationNames.IsDead] = new(AnimationNames.IsDead, ParameterKind.Bool, 0) },
                     Transitions = [new AnimatorTransition(null, "Death", [new TransitionCondition(AnimationNames.IsDead, ConditionTest.IsSet, 0)], null, 0)],
