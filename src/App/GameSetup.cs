@@ -28,6 +28,7 @@ public static class GameSetup
             ContentDirectory = options.ContentDirectory ?? DefaultContentDirectory(),
         });
         engine.Scenes.BuildList = LoadBuildList(engine);
+        RunReport.PlayerProbe ??= Game.Player.PlayerController.Probe;
         return engine;
     }
 

@@ -69,4 +69,8 @@ public sealed partial class PlayerController : Component
     public bool inHeadset = true;             // a headset contact may start box mode
     bool isDeathSoundPlaying;
     bool playLiftSound = true;
+
+    /// The first live player's position and health, for run reports; null without a player.
+    public static (Vector3 Position, int Health)? Probe(Engine engine) =>
+        engine.FindFirst<PlayerController>() is { } p ? (p.Transform.Position, p.health) : null;
 }
