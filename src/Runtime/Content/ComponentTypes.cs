@@ -21,9 +21,6 @@ public sealed class ComponentTypes
             }
     }
 
-    /// The runtime alone; the app adds the game assembly.
-    public static ComponentTypes RuntimeOnly() => new([typeof(Component).Assembly]);
-
     public IEnumerable<string> Names => _byName.Keys;
 
     public Type? Find(string name, out string? problem)
@@ -37,18 +34,6 @@ public sealed class ComponentTypes
             return null;
         }
         problem = $"unknown component '{name}'{NearestName.Hint(name, _byName.Keys)}";
-        return null;
-    }
-
-    /// Any loaded type with this simple name (for types of other areas the loader only knows by name).
-    public static Type? FindAnyType(string simpleName)
-    {
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (assembly.IsDynamic) continue;
-            foreach (var t in LoadableTypes(assembly))
-                if (t.Name == simpleName && t.Namespace?.StartsWith("Tovasko", StringComparison.Ordinal) == true) return t;
-        }
         return null;
     }
 

@@ -18,7 +18,7 @@ public static class SceneFile
 {
     static readonly string[] Keys = ["objects", "tiles"];
 
-    /// The roots in file order (tile grids after the objects); faults go to `faults`.
+    /// The roots in file order; faults go to `faults`.
     public static IReadOnlyList<SceneObject> Build(ContentFolder content, string path, ContentFaults faults)
     {
         var root = YamlNodes.LoadFile(path, faults);
