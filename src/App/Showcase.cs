@@ -61,11 +61,10 @@ public static class Showcase
             for (var x = 0; x < 16; x++)
                 lava.SetPixel(x, y, Pack((x + y) % 8 < 4 ? LavaLight : LavaDark));
         var lavaMaterial = new Material("Lava");
-        for (var x = 6; x < 14; x++)
-        {
-            var r = Sprite(engine, "Lava", new Sprite("lava", lava, new PixelRect(0, 0, 16, 16)), new Vector2(x + 0.5f, -6.5f));
-            r.SharedMaterial = lavaMaterial;
-        }
+        var pool = Sprite(engine, "Lava", new Sprite("lava", lava, new PixelRect(0, 0, 16, 16)), new Vector2(10, -6.5f));
+        pool.DrawMode = SpriteDrawMode.Tiled;
+        pool.Size = new Vector2(8, 1);
+        pool.SharedMaterial = lavaMaterial;
         engine.CreateObject("Lava Scroller").AddComponent<MaterialScroller>().Target = lavaMaterial;
 
         var laserObject = engine.CreateObject("Laser");

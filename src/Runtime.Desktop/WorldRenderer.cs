@@ -12,6 +12,8 @@ namespace Tovasko.Runtime.Desktop;
 public sealed class WorldRenderer : IDesktopLayer
 {
     readonly TextureCache _textures = new();
+    readonly HashSet<Texture> _warned = new(ReferenceEqualityComparer.Instance);
+    Engine? _engine;
     Vector2 _center;
     float _ppu;
 
@@ -23,6 +25,7 @@ public sealed class WorldRenderer : IDesktopLayer
     public void DrawVirtual(Engine engine)
     {
         Drawn = 0;
+        _engine = engine;
         var world = engine.Rendering;
         if (world.MainCamera is not { } camera) return;
         // The view moves in whole source pixels too, so sprites never shimmer against each other.
@@ -63,12 +66,21 @@ public sealed class WorldRenderer : IDesktopLayer
         var offset = material?.TextureOffset ?? Vector2.Zero;
         var color = DesktopHost.ToRaylib(s.Color * s.MaterialTint);
 
+        if (sprite.Texture.Repeat)
+        {
+            // Offsets grow without end; a repeating texture looks the same a whole turn later,
+            // and small numbers keep the GPU's precision.
+            offset = new Vector2(offset.X - MathF.Floor(offset.X), offset.Y - MathF.Floor(offset.Y));
+        }
+        else if (s.DrawMode == SpriteDrawMode.Tiled) WarnOnce(sprite.Texture, $"'{s.Name}' tiles sprite '{sprite.Name}', whose texture does not repeat; use a sheet with repeat: true.");
+
         float tw = sprite.Texture.Width, th = sprite.Texture.Height;
+        var repeats = s.TileRepeats;
         var u0 = sprite.Region.X / tw + offset.X;
-        var u1 = sprite.Region.Right / tw + offset.X;
+        var u1 = u0 + sprite.Region.Width / tw * repeats.X;
         // Texture rows run top-down and a positive offset scrolls the image up.
         var v0 = sprite.Region.Y / th - offset.Y;
-        var v1 = sprite.Region.Bottom / th - offset.Y;
+        var v1 = v0 + sprite.Region.Height / th * repeats.Y;
 
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(tex.Id);
@@ -167,6 +179,11 @@ public sealed class WorldRenderer : IDesktopLayer
         // The pixel font is 10 px high; its advance is close to CharacterAspect of the line height.
         Raylib.DrawTextPro(font, t.Text, topLeft, Vector2.Zero, 0, fontSize, fontSize / 10f, color);
         Rlgl.DrawRenderBatchActive();
+    }
+
+    void WarnOnce(Texture texture, string message)
+    {
+        if (_warned.Add(texture)) _engine?.Log.Error(message);
     }
 
     public void Close(Engine engine) => _textures.Dispose();

@@ -3,6 +3,15 @@ using Tovasko.Runtime.Graphics;
 
 namespace Tovasko.Runtime.Rendering;
 
+public enum SpriteDrawMode
+{
+    /// The sprite at its own size.
+    Simple,
+
+    /// The sprite repeated over `Size` (a repeating texture, such as lava or a wall).
+    Tiled,
+}
+
 /// Draws a sprite at its object's transform, anchored at the sprite's pivot and sized by its
 /// pixels per unit. A yaw of −180° mirrors it like FlipX does, through the transform.
 public sealed class SpriteRenderer : Renderer
@@ -11,6 +20,25 @@ public sealed class SpriteRenderer : Renderer
     public Color Color = Color.White;
     public bool FlipX;
     public bool FlipY;
+    public SpriteDrawMode DrawMode = SpriteDrawMode.Simple;
+
+    /// World units covered when tiled; zero on an axis keeps the sprite's own size there.
+    public Vector2 Size;
+
+    /// The drawn size in world units.
+    public Vector2 DrawSize
+    {
+        get
+        {
+            if (Sprite is not { } s) return Vector2.Zero;
+            var own = s.SizeInUnits;
+            if (DrawMode != SpriteDrawMode.Tiled) return own;
+            return new Vector2(Size.X > 0 ? Size.X : own.X, Size.Y > 0 ? Size.Y : own.Y);
+        }
+    }
+
+    /// How many times the image repeats across the drawn size on each axis (1 when not tiled).
+    public Vector2 TileRepeats => Sprite is { } s ? DrawSize / s.SizeInUnits : Vector2.One;
 
     /// The four corners in world units: bottom-left, bottom-right, top-right, top-left of the
     /// sprite's own image (so a mirrored sprite has them mirrored). With `snap`, the pivot lands on
@@ -23,7 +51,7 @@ public sealed class SpriteRenderer : Renderer
             corners[..4].Clear();
             return;
         }
-        var size = s.SizeInUnits;
+        var size = DrawSize;
         var left = -s.Pivot.X * size.X;
         var right = (1 - s.Pivot.X) * size.X;
         var bottom = -s.Pivot.Y * size.Y;

@@ -130,6 +130,20 @@ public sealed class RendererTests
     }
 
     [Fact]
+    public void ATiledSpriteCoversItsSizeAroundThePivot()
+    {
+        using var s = new RenderStage();
+        var lava = s.Sprite("lava", new Vector2(10, 0));
+        lava.DrawMode = SpriteDrawMode.Tiled;
+        lava.Size = new Vector2(8, 0);
+
+        Assert.Equal(new WorldRect(6, -0.5f, 14, 0.5f), lava.Bounds);
+        Assert.Equal(new Vector2(8, 1), lava.TileRepeats);
+        lava.DrawMode = SpriteDrawMode.Simple;
+        Assert.Equal(Vector2.One, lava.TileRepeats);
+    }
+
+    [Fact]
     public void SpritesSnapToWholeSourcePixels()
     {
         using var s = new RenderStage();
