@@ -168,7 +168,7 @@ public sealed class MovementTests
     }
 
     [Theory]
-    [InlineData(4, 2, 4, 2)]
+    [InlineData(2, 4, 2, 4)]
     [InlineData(5, null, 3, 3)]
     [InlineData(null, 5, 3, 3)]
     [InlineData(null, null, 3, 3)]
