@@ -81,7 +81,7 @@ public sealed class ValueReader(ContentFolder content, string file, ContentFault
             value = obj?.Transform;
             return true;
         }
-        if (typeof(Component).IsAssignableFrom(type))
+        if (typeof(Component).IsAssignableFrom(type) || (type.IsInterface && !typeof(IEnumerable).IsAssignableFrom(type)))
         {
             if (!ReadPath(node, holder, what, out var obj)) return false;
             if (obj is null) return true;

@@ -39,6 +39,7 @@ public sealed class ContentProbe : Component
     public SceneObject? target;
     public Transform? anchor;
     public ContentHelper? helper;
+    public IPingable? pingable;
     public SceneObject? spawn;
     public Sprite? icon;
     public Sprite[] frames = [];
@@ -58,7 +59,12 @@ public sealed class ContentProbe : Component
     public void Follow(SceneObject who) => Calls.Add(who);
 }
 
-public sealed class ContentHelper : Component
+public interface IPingable
+{
+    void Ping();
+}
+
+public sealed class ContentHelper : Component, IPingable
 {
     public int value;
     public SceneObject? buddy;

@@ -89,6 +89,7 @@ public sealed class SceneLoadTests : IDisposable
         Assert.Same(body, p.target);
         Assert.Same(body.Transform, p.anchor);
         Assert.Same(Find("Box").GetComponent<ContentHelper>(), p.helper);
+        Assert.Same(p.helper, p.pingable); // a field of an interface type takes the component that has it
         Assert.Same(hero, Find("Box").GetComponent<ContentHelper>()!.buddy);
 
         // A template reference is the detached template itself, ready for Instantiate.
