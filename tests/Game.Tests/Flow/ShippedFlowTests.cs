@@ -85,6 +85,38 @@ public sealed class ShippedFlowTests : IDisposable
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void The_effects_switch_mutes_the_level_sounds_and_swaps_its_look()
+    {
+        _engine.LoadFirstScene(new IndexOrName(3, null));
+        StepSeconds(4.5f);
+        _engine.FindByName("SfxOn")!.GetComponent<Button>()!.Click();
+        Step();
+        Assert.Null(_engine.FindByName("SfxOn"));
+        Assert.NotNull(_engine.FindByName("SfxOff"));
+        Assert.Equal(0, _engine.Settings.Get(SettingsKeys.Sfx));
+        foreach (var name in new[] { "Player", "Key", "Lift" })
+            Assert.True(_engine.FindByName(name)!.GetComponent<Tovasko.Runtime.Audio.AudioSource>()!.Mute, name);
+
+        _engine.FindByName("SfxOff")!.GetComponent<Button>()!.Click();
+        Step();
+        Assert.False(_engine.FindByName("Player")!.GetComponent<Tovasko.Runtime.Audio.AudioSource>()!.Mute);
+    }
+
+    [Fact]
+    public void The_levels_button_of_the_pause_panel_lets_time_run_again()
+    {
+        _engine.LoadFirstScene(new IndexOrName(3, null));
+        StepSeconds(4.5f);
+        _engine.Input.Tap("Pause");
+        Step(2);
+        _engine.FindByName("Levels")!.GetComponent<Button>()!.Click();
+        Step();
+        Assert.Equal(SceneRefs.LevelSelection, _engine.Scenes.CurrentIndex);
+        Assert.Equal(1, _engine.Time.TimeScale);
+        Assert.Equal(3, _engine.Settings.Get(SettingsKeys.LevelAt));
+    }
+
     [Theory]
     [InlineData(null, 1)]
     [InlineData(10, 10)]
