@@ -2,6 +2,7 @@ using System.Numerics;
 using Tovasko.Runtime;
 using Tovasko.Runtime.Graphics;
 using Tovasko.Runtime.Rendering;
+using Tovasko.Runtime.UI;
 
 namespace Tovasko.App;
 
@@ -25,6 +26,8 @@ public static class Showcase
     public static readonly Color Laser = Color.FromBytes(0xf0, 0x30, 0x30);
     public static readonly Color LavaLight = Color.FromBytes(0xff, 0xa8, 0x30);
     public static readonly Color LavaDark = Color.FromBytes(0xe0, 0x58, 0x18);
+    public static readonly Color Clinic = Color.FromBytes(0xf4, 0xf4, 0xec);
+    public static readonly Color Hazard = Color.FromBytes(0xff, 0x8c, 0x1a);
 
     /// Where the first view (camera at the origin, half height 7.5, 48 px per unit) shows which colour.
     public static readonly IReadOnlyList<(string What, int X, int Y, Color Color)> Probes =
@@ -35,6 +38,13 @@ public static class Showcase
         ("virus", 640, 456, Virus),
         ("hero hoodie", 880, 384, Hoodie),
         ("notch of the mirrored hero", 862, 384, Sky),
+    ];
+
+    /// Where the UI's buttons show which colour (drawn over the world by the UI layer).
+    public static readonly IReadOnlyList<(string What, int X, int Y, Color Color)> ButtonProbes =
+    [
+        ("view button", 1246, 34, Clinic),
+        ("jump button", 32, 616, Hazard),
     ];
 
     public static void Build(Engine engine)
@@ -113,8 +123,60 @@ public static class Showcase
 
         var director = engine.CreateObject("Director").AddComponent<ViewSwitcher>();
         director.SceneObject.AddComponent<QuitRecorder>();
+
+        BuildUi(engine, director.SceneObject);
         director.Overview = overviewView;
         director.Follow = followView;
+    }
+
+    static void BuildUi(Engine engine, SceneObject director)
+    {
+        var canvas = engine.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+
+        var view = Element(engine, canvas, "View Button", anchor: new Vector2(1, 1), at: new Vector2(-24, -24), size: new Vector2(220, 72));
+        var viewImage = view.AddComponent<UIImage>();
+        viewImage.Color = Clinic;
+        var viewButton = view.AddComponent<Button>();
+        viewButton.TargetGraphic = viewImage;
+        viewButton.AddBinding(ButtonEvent.Click, director, nameof(ViewSwitcher.SwitchNow));
+        Label(engine, view, "SWITCH VIEW", 24);
+
+        var jump = Element(engine, canvas, "Jump Button", anchor: Vector2.Zero, at: new Vector2(24, 96), size: new Vector2(96, 96));
+        var jumpImage = jump.AddComponent<UIImage>();
+        jumpImage.Color = Hazard;
+        var jumpButton = jump.AddComponent<Button>();
+        jumpButton.TargetGraphic = jumpImage;
+        jumpButton.Control = "Jump";
+        Label(engine, jump, "JUMP", 24);
+
+        var caption = Element(engine, canvas, "Caption", anchor: new Vector2(0, 1), at: new Vector2(24, -24), size: new Vector2(520, 40));
+        var text = caption.AddComponent<UIText>();
+        text.Text = "Renderers, cameras and UI";
+        text.FontSize = 24;
+        text.Color = Outline;
+    }
+
+    static SceneObject Element(Engine engine, SceneObject parent, string name, Vector2 anchor, Vector2 at, Vector2 size)
+    {
+        var o = engine.CreateObject(name, parent.Transform);
+        var rect = o.AddComponent<UIRect>();
+        rect.SetAnchor(anchor);
+        rect.Pivot = anchor;
+        rect.Size = size;
+        rect.AnchoredPosition = at;
+        return o;
+    }
+
+    static void Label(Engine engine, SceneObject button, string text, int size)
+    {
+        var o = engine.CreateObject(button.Name + " Label", button.Transform);
+        o.AddComponent<UIRect>().Stretch();
+        var label = o.AddComponent<UIText>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Alignment = TextAlignment.MiddleCenter;
+        label.Color = Outline;
     }
 
     static SpriteRenderer Sprite(Engine engine, string name, Sprite sprite, Vector2 at, int order = 0)
@@ -211,6 +273,9 @@ public static class Showcase
         public VirtualCamera? Follow;
         public float SecondsPerView = 2;
         float _elapsed;
+
+        /// The view button: jump to the other view's turn at once.
+        public void SwitchNow() => _elapsed = ((int)(_elapsed / SecondsPerView) + 1) * SecondsPerView;
 
         protected override void Update()
         {

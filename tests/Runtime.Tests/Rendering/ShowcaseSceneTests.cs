@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovasko.App;
 using Tovasko.Runtime.Rendering;
+using Tovasko.Runtime.UI;
 
 namespace Tovasko.Runtime.Tests.Rendering;
 
@@ -33,5 +34,26 @@ public sealed class ShowcaseSceneTests
         Assert.Equal(5, camera.OrthographicSize, 3);
         var runner = host.Engine.FindByName("Runner")!.Transform.Position;
         Assert.True(camera.ViewRect.Contains(new Vector2(runner.X, runner.Y)));
+    }
+
+    [Fact]
+    public void ItsButtonsStandWhereTheWindowTestLooksAndTheViewButtonSwitchesViews()
+    {
+        using var host = new HeadlessHost(new BuildList().Add(Showcase.BuildIndex, Showcase.Name, Showcase.Build));
+        host.Load(Showcase.BuildIndex);
+        host.Step();
+
+        var view = host.Engine.FindByName("View Button")!;
+        var jump = host.Engine.FindByName("Jump Button")!;
+        foreach (var (what, x, y, color) in Showcase.ButtonProbes)
+        {
+            var button = what.StartsWith("view") ? view : jump;
+            Assert.True(button.GetComponent<UIImage>()!.ScreenBounds!.Value.Contains(new Vector2(x, y)), $"{what} misses ({x}, {y})");
+            Assert.Equal(color, button.GetComponent<UIImage>()!.Color);
+        }
+
+        view.GetComponent<Button>()!.Click();
+        host.Step();
+        Assert.Equal("Follow Camera", host.Engine.Rendering.LiveVirtualCamera!.Name);
     }
 }
