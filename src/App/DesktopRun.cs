@@ -1,5 +1,6 @@
 using Tovasko.Runtime;
 using Tovasko.Runtime.Desktop;
+using Tovasko.Runtime.Input;
 
 namespace Tovasko.App;
 
@@ -8,13 +9,15 @@ public static class DesktopRun
 {
     /// The layers in calling order: devices first (the frame sees this frame's input), then
     /// the world, the UI over it, and audio last.
-    static List<IDesktopLayer> Layers() =>
-    [
-        new WorldRenderer(),
-    ];
+    static List<IDesktopLayer> Layers()
+    {
+        var world = new WorldRenderer();
+        return [new DesktopInput(), world, new UiRenderer(world.Textures), new DesktopAudio()];
+    }
 
     public static int Run(Engine engine, AppOptions options, IndexOrName start)
     {
+        if (options.InputFile is { } script && !InputScript.Attach(engine, script)) return 2;
         var host = new DesktopHost(engine, Layers(), new DesktopHostOptions
         {
             MaxFrames = options.Frames,

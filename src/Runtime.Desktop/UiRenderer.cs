@@ -1,0 +1,138 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Tovasko.Runtime.UI;
+
+namespace Tovasko.Runtime.Desktop;
+
+/// Draws the canvases over the world: images (sprite or plain colour, tinted by the button state)
+/// and text labels in Raylib's default pixel font, in the UI's drawing order.
+public sealed class UiRenderer : IDesktopLayer
+{
+    sealed class TextCache
+    {
+        public string Text = "";
+        public float Width;
+        public float Size;
+        public readonly List<(byte[] Utf8, float Width)> Lines = [];
+    }
+
+    readonly TextureCache _textures;
+    readonly bool _ownsTextures;
+    readonly Dictionary<UIText, TextCache> _texts = new(ReferenceEqualityComparer.Instance);
+    readonly List<UIText> _stale = [];
+    Font _font;
+
+    /// Shares the world renderer's textures when given them, so a sprite is uploaded once.
+    public UiRenderer(TextureCache? textures = null)
+    {
+        _textures = textures ?? new TextureCache();
+        _ownsTextures = textures is null;
+    }
+
+    /// Graphics drawn in the last frame.
+    public int Drawn { get; private set; }
+
+    public void Open(Engine engine) => _font = Raylib.GetFontDefault();
+
+    public void DrawVirtual(Engine engine)
+    {
+        var ui = engine.UI;
+        ui.Refresh();
+        Drawn = 0;
+        foreach (var item in ui.DrawList)
+        {
+            if (item.Graphic.DrawColor.A <= 0) continue;
+            switch (item.Graphic)
+            {
+                case UIImage image: DrawImage(image, item); break;
+                case UIText text: DrawText(text, item); break;
+            }
+            Drawn++;
+        }
+        ForgetGoneTexts();
+    }
+
+    void DrawImage(UIImage image, in UIDrawItem item)
+    {
+        var b = item.Bounds;
+        var color = DesktopHost.ToRaylib(image.DrawColor);
+        if (image.DrawSprite is not { } sprite)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(b.X, b.Y, b.Width, b.Height), color);
+            return;
+        }
+        var r = sprite.Region;
+        var dest = new Rectangle(b.X, b.Y, b.Width, b.Height);
+        if (image.PreserveAspect && r.Width > 0 && r.Height > 0)
+        {
+            var scale = MathF.Min(b.Width / r.Width, b.Height / r.Height);
+            var w = r.Width * scale;
+            var h = r.Height * scale;
+            dest = new Rectangle(b.X + (b.Width - w) / 2, b.Y + (b.Height - h) / 2, w, h);
+        }
+        // A negative scale mirrors the picture.
+        var src = new Rectangle(r.X, r.Y, item.Frame.Scale.X < 0 ? -r.Width : r.Width, item.Frame.Scale.Y < 0 ? -r.Height : r.Height);
+        Raylib.DrawTexturePro(_textures.Get(sprite.Texture), src, dest, Vector2.Zero, 0, color);
+    }
+
+    unsafe void DrawText(UIText text, in UIDrawItem item)
+    {
+        if (string.IsNullOrEmpty(text.Text)) return;
+        var b = item.Bounds;
+        var size = MathF.Max(1, MathF.Round(text.FontSize * MathF.Abs(item.Frame.Scale.Y)));
+        var spacing = Spacing(size);
+        var cache = Layout(text, text.Wrap ? b.Width : 0, size);
+        var lineHeight = size * text.LineSpacing;
+        var blockHeight = size + lineHeight * (cache.Lines.Count - 1);
+        var y = TextLayout.BlockTop(text.Alignment, b.Y, b.Height, blockHeight);
+        var color = DesktopHost.ToRaylib(text.DrawColor);
+        foreach (var (utf8, width) in cache.Lines)
+        {
+            var x = TextLayout.LineLeft(text.Alignment, b.X, b.Width, width);
+            fixed (byte* p = utf8)
+                Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+            y += lineHeight;
+        }
+    }
+
+    // Raylib's own text calls space letters by a tenth of the size with the default font.
+    static float Spacing(float size) => MathF.Max(1, size / 10);
+
+    TextCache Layout(UIText text, float width, float size)
+    {
+        if (!_texts.TryGetValue(text, out var c))
+        {
+            c = new TextCache { Text = null! };
+            _texts[text] = c;
+        }
+        if (c.Text == text.Text && c.Width == width && c.Size == size) return c;
+        c.Text = text.Text;
+        c.Width = width;
+        c.Size = size;
+        c.Lines.Clear();
+        var spacing = Spacing(size);
+        foreach (var line in TextLayout.Wrap(text.Text, width, s => Raylib.MeasureTextEx(_font, s, size, spacing).X))
+        {
+            var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+            Encoding.UTF8.GetBytes(line, bytes);
+            c.Lines.Add((bytes, Raylib.MeasureTextEx(_font, line, size, spacing).X));
+        }
+        return c;
+    }
+
+    void ForgetGoneTexts()
+    {
+        if (_texts.Count < 256) return;
+        _stale.Clear();
+        foreach (var t in _texts.Keys)
+            if (!t.Alive()) _stale.Add(t);
+        foreach (var t in _stale) _texts.Remove(t);
+    }
+
+    public void Close(Engine engine)
+    {
+        _texts.Clear();
+        if (_ownsTextures) _textures.Dispose();
+    }
+}
