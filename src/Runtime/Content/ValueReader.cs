@@ -5,6 +5,7 @@ using Tovasko.Runtime.Animation;
 using Tovasko.Runtime.Assets;
 using Tovasko.Runtime.Audio;
 using Tovasko.Runtime.Graphics;
+using Tovasko.Runtime.Physics;
 using YamlDotNet.RepresentationModel;
 
 namespace Tovasko.Runtime.Content;
@@ -97,7 +98,7 @@ public sealed class ValueReader(ContentFolder content, string file, ContentFault
             value = content.Controllers.Get(name, file, YamlNodes.Line(node), faults);
             return value is not null;
         }
-        if (type.Name == "LayerMask") return ReadLayerMask(node, type, what, out value);
+        if (type == typeof(LayerMask)) return ReadLayerMask(node, what, out value);
         if (type.IsArray && type.GetArrayRank() == 1) return ReadList(node, type.GetElementType()!, holder, what, asArray: true, out value);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             return ReadList(node, type.GetGenericArguments()[0], holder, what, asArray: false, out value);
@@ -214,7 +215,7 @@ public sealed class ValueReader(ContentFolder content, string file, ContentFault
         }
     }
 
-    bool ReadLayerMask(YamlNode node, Type type, string what, out object? value)
+    bool ReadLayerMask(YamlNode node, string what, out object? value)
     {
         value = null;
         var names = node switch
@@ -244,24 +245,8 @@ public sealed class ValueReader(ContentFolder content, string file, ContentFault
             }
             if (!ok) return false;
         }
-        value = MakeLayerMask(type, bits);
-        return value is not null || Fault(node, what, $"cannot make a {type.FullName} from layer bits");
-    }
-
-    static object? MakeLayerMask(Type type, int bits)
-    {
-        if (type.GetConstructor([typeof(int)]) is { } ctor) return ctor.Invoke([bits]);
-        var implicitOp = type.GetMethods(BindingFlags.Public | BindingFlags.Static)
-            .FirstOrDefault(m => m.Name == "op_Implicit" && m.ReturnType == type && m.GetParameters() is [{ ParameterType: var p }] && p == typeof(int));
-        if (implicitOp is not null) return implicitOp.Invoke(null, [bits]);
-        var boxed = Activator.CreateInstance(type);
-        foreach (var name in new[] { "Value", "Bits", "value", "bits", "_bits", "_value" })
-            if (DataMembers.Of(type).TryGetValue(name, out var m) && m.Type == typeof(int))
-            {
-                m.Set(boxed!, bits);
-                return boxed;
-            }
-        return null;
+        value = new LayerMask(bits);
+        return true;
     }
 
     // ---- lists and data
