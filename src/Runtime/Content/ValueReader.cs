@@ -255,7 +255,7 @@ public sealed class ValueReader(ContentFolder content, string file, ContentFault
     {
         value = null;
         List<object?> items = [];
-        if (node is YamlScalarNode s && element == typeof(Sprite) && s.Value is { } framesName)
+        if (node is YamlScalarNode { Value: not null } && element == typeof(Sprite))
         {
             // A list of sprites may name a whole animation of a sheet: "player/run".
             if (!ReadAsset(node, what, "animation", n => content.Assets.GetFrames(n), out var frames)) return false;
