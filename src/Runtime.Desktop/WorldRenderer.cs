@@ -11,6 +11,8 @@ namespace Tovasko.Runtime.Desktop;
 /// consecutive sprites of one texture cost one draw call.
 public sealed class WorldRenderer : IDesktopLayer
 {
+    const float BaseFontSize = 10;
+
     readonly TextureCache _textures = new();
     readonly HashSet<Texture> _warned = new(ReferenceEqualityComparer.Instance);
     Engine? _engine;
@@ -171,13 +173,20 @@ public sealed class WorldRenderer : IDesktopLayer
     {
         if (string.IsNullOrEmpty(t.Text)) return;
         Rlgl.DrawRenderBatchActive();
-        var b = t.Bounds;
-        var topLeft = ToScreen(new Vector2(b.MinX, b.MaxY));
-        var fontSize = MathF.Max(1, t.Size * _ppu);
+        // The pixel font is 10 px high: whole multiples of it keep its pixels square.
+        var fontSize = MathF.Max(BaseFontSize, MathF.Round(t.Size * _ppu / BaseFontSize) * BaseFontSize);
+        var spacing = fontSize / BaseFontSize;
         var font = Raylib.GetFontDefault();
+        var size = Raylib.MeasureTextEx(font, t.Text, fontSize, spacing);
+        var anchor = ToScreen(PixelSnap.ToSourcePixels(t.Anchor));
+        var x = t.Alignment switch
+        {
+            WorldTextAlign.Left => anchor.X,
+            WorldTextAlign.Right => anchor.X - size.X,
+            _ => anchor.X - size.X / 2,
+        };
         var color = DesktopHost.ToRaylib(t.Color * t.MaterialTint);
-        // The pixel font is 10 px high; its advance is close to CharacterAspect of the line height.
-        Raylib.DrawTextPro(font, t.Text, topLeft, Vector2.Zero, 0, fontSize, fontSize / 10f, color);
+        Raylib.DrawTextPro(font, t.Text, new Vector2(MathF.Round(x), MathF.Round(anchor.Y - fontSize / 2)), Vector2.Zero, 0, fontSize, spacing, color);
         Rlgl.DrawRenderBatchActive();
     }
 
