@@ -11,7 +11,8 @@ public sealed record DesktopHostOptions
     /// Quit after this many engine frames; null runs until the window closes or the game quits.
     public int? MaxFrames { get; init; }
 
-    /// A PNG of the virtual screen goes here, at `ScreenshotFrame` or after the last frame.
+    /// A PNG of the virtual screen goes here: of frame `ScreenshotFrame` (counted from 0, like the
+    /// frames of input scripts), or of the last frame when none is named or it was never reached.
     public string? ScreenshotFile { get; init; }
     public int? ScreenshotFrame { get; init; }
 
@@ -63,7 +64,12 @@ public sealed class DesktopHost
             var clock = System.Diagnostics.Stopwatch.StartNew();
             Loop(afterFrame);
             var seconds = clock.Elapsed.TotalSeconds;
-            if (_options.ScreenshotFile is { } file && !_screenshotTaken) WriteScreenshot(file);
+            if (_options.ScreenshotFile is { } file && !_screenshotTaken)
+            {
+                if (_options.ScreenshotFrame is { } wanted && Frames > 0)
+                    _engine.Log.Error($"The run ended before frame {wanted}; the screenshot shows the last frame instead.");
+                if (Frames > 0) WriteScreenshot(file);
+            }
             afterLoop?.Invoke();
             if (Frames > 0 && seconds > 0) _engine.Log.Info($"Ran {Frames} frames in {seconds:0.00} s ({Frames / seconds:0.0} frames/s)");
             // Quit hooks and the settings flush, as when the game quits by itself.
@@ -148,7 +154,7 @@ public sealed class DesktopHost
             Raylib.EndDrawing();
 
             foreach (var layer in _layers) layer.AfterFrame(_engine);
-            if (_options.ScreenshotFile is { } file && _options.ScreenshotFrame == Frames) WriteScreenshot(file);
+            if (_options.ScreenshotFile is { } file && _options.ScreenshotFrame == Frames - 1) WriteScreenshot(file);
             afterFrame?.Invoke(Frames);
         }
     }
@@ -164,7 +170,7 @@ public sealed class DesktopHost
             Raylib.ImageFlipVertical(ref image);
             var ok = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);
-            if (ok) _engine.Log.Info($"Screenshot of frame {Frames} written to {path}");
+            if (ok) _engine.Log.Info($"Screenshot of frame {Frames - 1} written to {path}");
             else _engine.Log.Error($"Could not write the screenshot to {path}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

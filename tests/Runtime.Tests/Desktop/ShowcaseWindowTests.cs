@@ -36,14 +36,18 @@ public sealed class ShowcaseWindowTests : IDisposable
         Assert.Equal(90, settings.RootElement.GetProperty(Showcase.QuitKey).GetInt32());
     }
 
-    [WindowFact]
-    public void TheLastFrameIsTakenWhenNoFrameIsNamed()
+    [WindowTheory]
+    [InlineData("", false)]
+    [InlineData("@50", true)]
+    public void TheLastFrameIsTakenWhenNoFrameIsNamedOrItIsNeverReached(string at, bool complains)
     {
         var shot = Path.Combine(_dir, "shots", "last.png");
-        var (code, output) = WindowRun.Game(["--scene", Showcase.Name, "--frames", "5", "--screenshot", shot, "--data-dir", _dir]);
+        var (code, output) = WindowRun.Game(["--scene", Showcase.Name, "--frames", "5", "--screenshot", shot + at, "--data-dir", _dir]);
 
         Assert.True(code == 0, $"exit code {code}:\n{output}");
-        Assert.Contains("Screenshot of frame 5", File.ReadAllText(Path.Combine(_dir, "log.txt")));
+        var log = File.ReadAllText(Path.Combine(_dir, "log.txt"));
+        Assert.Contains("Screenshot of frame 4", log);   // frames count from 0
+        Assert.Equal(complains, log.Contains("The run ended before frame 50"));
         Assert.Equal(1280, PngImage.Read(shot).Width);
     }
 }

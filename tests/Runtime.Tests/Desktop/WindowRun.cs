@@ -77,3 +77,11 @@ sealed class WindowFactAttribute : FactAttribute
         if (WindowRun.WhyNot is { } why) Skip = why;
     }
 }
+
+sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (WindowRun.WhyNot is { } why) Skip = why;
+    }
+}
