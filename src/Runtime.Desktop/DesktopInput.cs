@@ -16,6 +16,7 @@ public sealed class DesktopInput : IDesktopLayer
     bool _pointerHeld;
     Vector2 _pointer = new(-1, -1);
     bool _padSeen;
+    InputSystem? _input;
 
     static readonly (PadButton Pad, GamepadButton Raylib)[] PadButtons =
     [
@@ -49,7 +50,7 @@ public sealed class DesktopInput : IDesktopLayer
 
     public void BeforeFrame(Engine engine, Letterbox letterbox)
     {
-        var input = engine.Input;
+        var input = _input ??= engine.Input;
         PollPointer(input, letterbox);
         PollKeys(input);
         PollPad(input);

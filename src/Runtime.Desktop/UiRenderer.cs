@@ -22,6 +22,7 @@ public sealed class UiRenderer : IDesktopLayer
     readonly Dictionary<UIText, TextCache> _texts = new(ReferenceEqualityComparer.Instance);
     readonly List<UIText> _stale = [];
     Font _font;
+    UISystem? _ui;
 
     /// Shares the world renderer's textures when given them, so a sprite is uploaded once.
     public UiRenderer(TextureCache? textures = null)
@@ -37,11 +38,13 @@ public sealed class UiRenderer : IDesktopLayer
 
     public void DrawVirtual(Engine engine)
     {
-        var ui = engine.UI;
+        var ui = _ui ??= engine.UI;
         ui.Refresh();
         Drawn = 0;
-        foreach (var item in ui.DrawList)
+        var list = ui.DrawList;
+        for (var i = 0; i < list.Count; i++)
         {
+            var item = list[i];
             if (item.Graphic.DrawColor.A <= 0) continue;
             switch (item.Graphic)
             {

@@ -16,6 +16,7 @@ public sealed class AudioSource : Component
     public bool PlayOnEnable;
 
     [NotCloned] AudioSystem.Voice? _voice;
+    [NotCloned] AudioSystem? _audio;
 
     /// The clip is playing (not paused, not finished).
     public bool IsPlaying => _voice is { Paused: false } v && Audio.IsLive(v);
@@ -25,7 +26,8 @@ public sealed class AudioSource : Component
     /// Seconds into the clip (it hides the component's game clock, which a source has no use for).
     public new float Time => _voice is { } v && Audio.IsLive(v) ? (float)v.Position : 0;
 
-    AudioSystem Audio => Engine.Audio;
+    // Kept: the engine's accessor makes a delegate on every call, and music code polls IsPlaying.
+    AudioSystem Audio => _audio ??= Engine.Audio;
 
     /// Starts the clip from the beginning (again, if it was playing). Does nothing without a clip
     /// or while the source is disabled.

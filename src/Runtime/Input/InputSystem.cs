@@ -35,6 +35,7 @@ public sealed class InputSystem : IEngineModule
     readonly PointerEvent _event = new();
     Vector2 _stick;
     Vector2 _frameStart;
+    UISystem? _ui;
 
     // The press being followed.
     SceneObject? _pressObj;
@@ -50,6 +51,9 @@ public sealed class InputSystem : IEngineModule
     }
 
     public PointerState Pointer { get; } = new();
+
+    // Kept: the engine's accessor makes a delegate on every call, and this runs every frame.
+    UISystem UI => _ui ??= _engine.UI;
 
     /// Keys and pad buttons of each control; replace it to remap.
     public InputMap Map { get; set; }
@@ -179,19 +183,24 @@ public sealed class InputSystem : IEngineModule
         var s = State(control);
         var held = s.Direct;
         if (!held)
-            foreach (var k in Map.KeysOf(control))
-                if (_keys.Contains(k)) { held = true; break; }
+        {
+            var keys = Map.KeysOf(control);
+            for (var i = 0; i < keys.Count && !held; i++) held = _keys.Contains(keys[i]);
+        }
         if (!held)
-            foreach (var b in Map.PadButtonsOf(control))
-                if (_pad.Contains(b)) { held = true; break; }
+        {
+            var pad = Map.PadButtonsOf(control);
+            for (var i = 0; i < pad.Count && !held; i++) held = _pad.Contains(pad[i]);
+        }
         if (held == s.Held) return;
         s.Held = held;
         if (held)
         {
             s.WentDown = true;
             _candidates.Clear();
-            foreach (var b in _engine.UI.Buttons)
-                if (b.Control == control) _candidates.Add(b);
+            var buttons = UI.Buttons;
+            for (var i = 0; i < buttons.Count; i++)
+                if (buttons[i].Control == control) _candidates.Add(buttons[i]);
             foreach (var b in _candidates)
                 if (Guard(b, "press", () => b.ControlDown())) s.Pressed.Add(b);
         }
@@ -231,7 +240,7 @@ public sealed class InputSystem : IEngineModule
         _event.Dragging = false;
         _dragging = false;
 
-        var ui = _engine.UI;
+        var ui = UI;
         ui.Refresh();
         var hit = ui.TopmostAt(p);
         _event.Hit = hit;
@@ -282,7 +291,7 @@ public sealed class InputSystem : IEngineModule
         if (press is not null) Send<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));
         if (click is not null)
         {
-            var ui = _engine.UI;
+            var ui = UI;
             ui.Refresh();
             var over = UISystem.HandlerObject<IPointerClickHandler>(ui.TopmostAt(p));
             if (over == click) Send<IPointerClickHandler>(click, static (h, e) => h.OnPointerClick(e));
@@ -321,10 +330,11 @@ public sealed class InputSystem : IEngineModule
 
     void UpdateHover()
     {
-        var ui = _engine.UI;
+        var ui = UI;
         if (ui.Buttons.Count == 0) return;
         ui.Refresh();
         var over = Pointer.HasPosition ? UISystem.HandlerObject<Button>(ui.TopmostAt(Pointer.Position)) : null;
-        foreach (var b in ui.Buttons) b.Hovered = b.SceneObject == over;
+        var buttons = ui.Buttons;
+        for (var i = 0; i < buttons.Count; i++) buttons[i].Hovered = buttons[i].SceneObject == over;
     }
 }
