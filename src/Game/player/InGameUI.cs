@@ -28,7 +28,7 @@ public sealed class InGameUI : Component
     [Field] SceneObject? sfxOffButton;
     [Field] bool playFullMusic;                // this level plays the intense track
     [Field] SFXObject[] sFXObjects = [];
-    [Field] Button? hintButton;
+    [Field] Button? hintButton;                // the key hint; levels with lasers are to hide it
     public SceneObject? frontParent;
 
     bool _subscribedToPlayer;
