@@ -16,7 +16,7 @@ public sealed class ShowcaseWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void TheShowcaseFrameHoldsItsColoursWhereItsThingsStand()
+    public void TheShowcaseFrameHoldsItsColoursWhereItsSpritesAndButtonsStand()
     {
         var shot = Path.Combine(_dir, "out.png");
         var (code, output) = WindowRun.Game(["--scene", Showcase.Name, "--frames", "90", "--screenshot", shot + "@60", "--data-dir", _dir]);
@@ -25,7 +25,7 @@ public sealed class ShowcaseWindowTests : IDisposable
         Assert.Contains("Screenshot of frame 60", File.ReadAllText(Path.Combine(_dir, "log.txt")));
         var image = PngImage.Read(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
-        var wrong = Showcase.Probes
+        var wrong = Showcase.Probes.Concat(Showcase.ButtonProbes)
             .Where(p => !Near(image[p.X, p.Y], p.Color))
             .Select(p => $"{p.What} at ({p.X}, {p.Y}): want {p.Color.ToHex()}, got {image[p.X, p.Y]}")
             .ToList();
