@@ -31,6 +31,7 @@ public sealed class Camera : Component
     [NotCloned] Vector2 _blendFromPosition;
     [NotCloned] float _blendFromSize;
     [NotCloned] bool _wasFrozen;
+    [NotCloned] bool _reportedSize;
 
     /// The main camera of the running engine: the first enabled camera tagged "MainCamera", else
     /// the first enabled camera.
@@ -38,8 +39,23 @@ public sealed class Camera : Component
 
     public float Aspect => PixelWidth / (float)PixelHeight;
 
+    /// The half height in use: a size that is not positive (a data slip) falls back to 7.5.
+    public float ViewSize
+    {
+        get
+        {
+            if (OrthographicSize > 0) return OrthographicSize;
+            if (!_reportedSize && SceneObjectOrNull?.Engine is { } engine)
+            {
+                _reportedSize = true;
+                engine.Log.Error($"{this}: orthographic size {OrthographicSize} is not positive; showing 7.5.");
+            }
+            return 7.5f;
+        }
+    }
+
     /// Half the view's width and height in world units.
-    public Vector2 HalfViewSize => new(OrthographicSize * Aspect, OrthographicSize);
+    public Vector2 HalfViewSize => new(ViewSize * Aspect, ViewSize);
 
     public Vector2 Center
     {
@@ -51,7 +67,7 @@ public sealed class Camera : Component
     }
 
     /// Screen pixels per world unit (48 at the usual size).
-    public float PixelsPerUnit => PixelHeight / (2 * OrthographicSize);
+    public float PixelsPerUnit => PixelHeight / (2 * ViewSize);
 
     public WorldRect ViewRect => WorldRect.FromCenter(Center, HalfViewSize);
 
@@ -110,13 +126,13 @@ public sealed class Camera : Component
                 _blendElapsed = 0;
                 _blendDuration = BlendSeconds;
                 _blendFromPosition = Center;
-                _blendFromSize = OrthographicSize;
+                _blendFromSize = ViewSize;
             }
         }
         if (live is null) return;
 
         var target = live.ViewCenter;
-        var size = live.LensSize;
+        var size = live.LensSize > 0 ? live.LensSize : ViewSize;
         if (_blending)
         {
             _blendElapsed += seconds;

@@ -13,10 +13,11 @@ public sealed class LineRenderer : Renderer
     public Color EndColor = Color.White;
     public bool UseWorldSpace;
 
-    public int PointCount => Points.Count;
+    public int PointCount => Points?.Count ?? 0;
 
     public void SetPosition(int index, Vector3 point)
     {
+        Points ??= [];
         while (Points.Count <= index) Points.Add(point);
         Points[index] = point;
     }
@@ -36,7 +37,7 @@ public sealed class LineRenderer : Renderer
         get
         {
             var r = WorldRect.Empty;
-            for (var i = 0; i < Points.Count; i++) r = r.Include(GetWorldPoint(i));
+            for (var i = 0; i < PointCount; i++) r = r.Include(GetWorldPoint(i));
             return r.Grow(Width / 2);
         }
     }

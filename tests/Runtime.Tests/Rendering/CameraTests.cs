@@ -61,6 +61,18 @@ public sealed class CameraTests
     }
 
     [Fact]
+    public void ASizeThatIsNotPositiveIsReportedOnceAndShowsTheUsualView()
+    {
+        var (host, camera) = Stage();
+        using var _ = host;
+        camera.OrthographicSize = 0;
+
+        Assert.Equal(48, camera.PixelsPerUnit, 4);
+        Assert.Equal(new Vector3(0, 7.5f, 0), camera.ScreenToWorld(new Vector2(640, 0)));
+        Assert.Single(host.Engine.Log.Lines, l => l.Kind == LogKind.Error && l.Text.Contains("orthographic size 0"));
+    }
+
+    [Fact]
     public void TheFirstViewCutsAndAHigherPriorityBlendsToItsViewInTheBlendTime()
     {
         VirtualCamera a = null!, b = null!;
