@@ -117,6 +117,23 @@ public sealed class ShippedFlowTests : IDisposable
         Assert.Equal(3, _engine.Settings.Get(SettingsKeys.LevelAt));
     }
 
+    [Fact]
+    public void The_damage_overlay_flashes_and_clears_even_while_the_game_is_frozen()
+    {
+        _engine.LoadFirstScene(new IndexOrName(3, null));
+        StepSeconds(4.5f);
+        var overlay = _engine.FindFirst<InGameUI>()!._damageEffect!;
+        var image = overlay.GetComponent<UIImage>()!;
+        Assert.Equal(0, image.Color.A);
+
+        _engine.Time.TimeScale = 0;
+        overlay.GetComponent<Tovasko.Runtime.Animation.Animator>()!.Play(AnimationNames.DamageEffect);
+        Step(4);
+        Assert.True(image.Color.A > 0.2f);
+        StepSeconds(0.6f);
+        Assert.Equal(0, image.Color.A);
+    }
+
     [Theory]
     [InlineData(null, 1)]
     [InlineData(10, 10)]
