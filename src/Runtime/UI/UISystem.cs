@@ -16,6 +16,7 @@ public sealed class UISystem : IEngineModule
     readonly List<Canvas> _sorted = [];
     readonly List<Button> _buttons = [];
     readonly List<Button> _visibleButtons = [];
+    readonly List<LayoutGroup> _layouts = [];
     readonly List<UIDrawItem> _draw = [];
     readonly List<(SceneObject Obj, UIBounds Bounds)> _targets = [];
     int _sequence;
@@ -46,6 +47,13 @@ public sealed class UISystem : IEngineModule
 
     internal void Unregister(Button button) => _buttons.Remove(button);
 
+    internal void Register(LayoutGroup layout)
+    {
+        if (!_layouts.Contains(layout)) _layouts.Add(layout);
+    }
+
+    internal void Unregister(LayoutGroup layout) => _layouts.Remove(layout);
+
     /// Rebuilds the snapshot from the objects as they are now.
     public void Refresh()
     {
@@ -53,6 +61,7 @@ public sealed class UISystem : IEngineModule
         _targets.Clear();
         _visibleButtons.Clear();
         _sorted.Clear();
+        for (var i = 0; i < _layouts.Count; i++) _layouts[i].Arrange();
         foreach (var c in _canvases)
         {
             if (!c.IsActiveAndEnabled || c.IsDestroying) continue;

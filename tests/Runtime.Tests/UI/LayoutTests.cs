@@ -106,3 +106,53 @@ public sealed class LayoutTests
         Assert.Equal(new UIGraphic[] { u, a, a1, b, t }, e.UI.DrawList.Select(d => d.Graphic));
     }
 }
+
+public sealed class LayoutGroupTests
+{
+    [Fact]
+    public void RowPlacesActiveChildrenInOrderAndCanGrowToFitThem()
+    {
+        using var stage = new UiStage();
+        var e = stage.Engine;
+        var row = stage.Rect("Row", new Vector2(640, 360), new Vector2(100, 80));
+        row.GetComponent<UIRect>()!.Pivot = new Vector2(0, 0.5f);
+        var layout = row.AddComponent<LayoutGroup>();
+        layout.Spacing = 10;
+        layout.PaddingLeft = 5;
+        layout.PaddingRight = 5;
+        layout.ResizeToContent = true;
+        var items = new List<UIRect>();
+        for (var i = 0; i < 3; i++)
+        {
+            var r = e.CreateObject($"Item{i}", row.Transform).AddComponent<UIRect>();
+            r.Size = new Vector2(40 + 10 * i, 20);
+            items.Add(r);
+        }
+        items[1].SceneObject.SetActive(false);
+
+        e.UI.Refresh();
+        Assert.Equal(new UIBounds(645, 350, 40, 20), items[0].ScreenBounds);
+        Assert.Equal(new UIBounds(695, 350, 60, 20), items[2].ScreenBounds);
+        Assert.Equal(5 + 40 + 10 + 60 + 5, row.GetComponent<UIRect>()!.Size.X);
+    }
+
+    [Fact]
+    public void ColumnStacksFromTheTop()
+    {
+        using var stage = new UiStage();
+        var e = stage.Engine;
+        var column = stage.Rect("Column", new Vector2(640, 360), new Vector2(200, 400));
+        var layout = column.AddComponent<LayoutGroup>();
+        layout.Direction = LayoutDirection.Vertical;
+        layout.PaddingTop = 10;
+        layout.Spacing = 4;
+        var a = e.CreateObject("A", column.Transform).AddComponent<UIRect>();
+        a.Size = new Vector2(100, 30);
+        var b = e.CreateObject("B", column.Transform).AddComponent<UIRect>();
+        b.Size = new Vector2(50, 30);
+
+        e.UI.Refresh();
+        Assert.Equal(new UIBounds(590, 170, 100, 30), a.ScreenBounds);
+        Assert.Equal(new UIBounds(615, 204, 50, 30), b.ScreenBounds);
+    }
+}
