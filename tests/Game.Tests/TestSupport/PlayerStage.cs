@@ -29,6 +29,9 @@ public sealed class PlayerStage
     public VirtualCamera KeyVC = null!;
     public readonly AudioClip JumpSound = new("jump", new float[AudioClip.DefaultSampleRate / 5]);
 
+    /// Off: no virtual cameras, so nothing but the game places the main camera.
+    public bool VirtualCameras = true;
+
     /// Builds the stage into the scene being loaded; `extra` adds objects of the test's own.
     public Action<Engine> Build(Action<Engine>? extra = null) => e =>
     {
@@ -70,6 +73,7 @@ public sealed class PlayerStage
         PlayerVC.Follow = player.Transform;
         KeyVC = e.CreateObject("KeyVC").AddComponent<VirtualCamera>();
         KeyVC.Priority = 11;
+        PlayerVC.Enabled = KeyVC.Enabled = VirtualCameras;
 
         Player = player.AddComponent<PlayerController>()
             .Set("feetPos", feet.Transform)

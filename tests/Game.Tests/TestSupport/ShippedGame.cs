@@ -1,0 +1,49 @@
+using Tovasko.App;
+using Tovasko.Runtime;
+
+namespace Tovasko.Game.Tests.TestSupport;
+
+/// The game as it ships: content/build.yaml and its scenes, loaded the way the app loads them,
+/// with a data folder of its own. Frames are 1/60 s.
+public sealed class ShippedGame : IDisposable
+{
+    public ShippedGame(int seed = 1)
+    {
+        DataDirectory = Path.Combine(Path.GetTempPath(), "tovasko-game-tests", Guid.NewGuid().ToString("N"));
+        Engine = GameSetup.CreateEngine(new AppOptions { Headless = true, DataDirectory = DataDirectory, Seed = seed });
+        Engine.Log.ToConsole = false;
+    }
+
+    public Engine Engine { get; }
+    public string DataDirectory { get; }
+
+    public ShippedGame Load(int index)
+    {
+        Engine.LoadFirstScene(new IndexOrName(index, null));
+        return this;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames && !Engine.HasQuit; i++) Engine.RunFrame(HeadlessHost.DefaultFrameSeconds);
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds * 60 - 1e-3f));
+
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        try { Directory.Delete(DataDirectory, recursive: true); }
+        catch (IOException) { }
+    }
+}
