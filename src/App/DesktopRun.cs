@@ -23,6 +23,8 @@ public static class DesktopRun
             MaxFrames = options.Frames,
             ScreenshotFile = options.ScreenshotFile,
             ScreenshotFrame = options.ScreenshotFrame,
+            // A screenshot of frame N shows the same moment however fast the machine draws.
+            FixedFrameSeconds = options.ScreenshotFile is null ? null : HeadlessHost.DefaultFrameSeconds,
         });
         var meter = new AllocationMeter();
         return host.Run(start, meter.OnFrameDone, () =>

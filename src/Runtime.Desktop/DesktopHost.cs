@@ -17,6 +17,10 @@ public sealed record DesktopHostOptions
     public int? ScreenshotFrame { get; init; }
 
     public int TargetFps { get; init; } = 60;
+
+    /// Game frames of this many seconds whatever the real frame took, so that a named frame
+    /// shows the same moment on any machine; null uses the real frame time.
+    public float? FixedFrameSeconds { get; init; }
 }
 
 /// The window loop: a resizable window showing the 1280×720 virtual screen letterboxed, the
@@ -133,7 +137,7 @@ public sealed class DesktopHost
             foreach (var layer in _layers) layer.BeforeFrame(_engine, Letterbox);
 
             // The first frame has no previous frame to measure; count it as a normal one.
-            var seconds = first ? 1f / _options.TargetFps : Raylib.GetFrameTime();
+            var seconds = _options.FixedFrameSeconds ?? (first ? 1f / Math.Max(_options.TargetFps, 1) : Raylib.GetFrameTime());
             first = false;
             _engine.RunFrame(seconds);
             Frames++;
