@@ -24,6 +24,8 @@ public sealed class ButtonBinding : IDeepCloned
     [NotCloned] object? _boundOn;
     [NotCloned] MethodInfo? _method;
     [NotCloned] object?[]? _args;
+    [NotCloned] string? _boundName;
+    [NotCloned] Type? _boundArgument;
 
     public ButtonBinding() { }
 
@@ -82,6 +84,8 @@ public sealed class ButtonBinding : IDeepCloned
                 return;
             }
             _args = _method!.GetParameters().Length == 0 ? [] : new object?[1];
+            _boundName = Method;
+            _boundArgument = Argument?.GetType();
         }
         var method = _method!;
         if (_args!.Length == 1)
@@ -103,7 +107,8 @@ public sealed class ButtonBinding : IDeepCloned
         }
     }
 
-    bool StillBound() => _boundOn switch
+    // Data or code may retarget a binding between clicks.
+    bool StillBound() => _boundName == Method && _boundArgument == Argument?.GetType() && _boundOn switch
     {
         Component c => !c.IsDestroyed && c.SceneObjectOrNull == Target,
         SceneObject o => o == Target,

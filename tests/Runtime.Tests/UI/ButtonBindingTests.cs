@@ -60,6 +60,23 @@ public sealed class ButtonBindingTests
         Assert.True(off.ActiveSelf);
     }
 
+    [Fact]
+    public void BindingChangedBetweenClicksCallsWhatItNowNames()
+    {
+        using var stage = new UiStage();
+        var (button, probe) = stage.Button("B", new Vector2(640, 360));
+        var binding = button.Bindings.Single(b => b.Event == ButtonEvent.Click);
+        button.Click();
+        binding.Method = nameof(Probe.Take);
+        binding.Argument = 7;
+        button.Click();
+        var other = stage.Engine.CreateObject("Other").AddComponent<Probe>();
+        binding.Target = other.SceneObject;
+        button.Click();
+        Assert.Equal(["click", "int 7"], probe.Calls);
+        Assert.Equal(["int 7"], other.Calls);
+    }
+
     [Theory]
     [InlineData("Nope", null, "no public method 'Nope' taking no argument on 'Target' (components: Probe)")]
     [InlineData("Clicked", 5, "no public method 'Clicked' taking one int on 'Target'")]
