@@ -9,16 +9,14 @@ public static class DesktopRun
 {
     /// The layers in calling order: devices first (the frame sees this frame's input), then
     /// the world, the UI over it, and audio last.
-    static List<IDesktopLayer> Layers()
-    {
-        var world = new WorldRenderer();
-        return [new DesktopInput(), world, new UiRenderer(world.Textures), new DesktopAudio()];
-    }
+    static List<IDesktopLayer> Layers(WorldRenderer world) =>
+        [new DesktopInput(), world, new UiRenderer(world.Textures), new DesktopAudio()];
 
     public static int Run(Engine engine, AppOptions options, IndexOrName start)
     {
         if (options.InputFile is { } script && !InputScript.Attach(engine, script)) return 2;
-        var host = new DesktopHost(engine, Layers(), new DesktopHostOptions
+        var world = new WorldRenderer();
+        var host = new DesktopHost(engine, Layers(world), new DesktopHostOptions
         {
             MaxFrames = options.Frames,
             ScreenshotFile = options.ScreenshotFile,
@@ -30,6 +28,7 @@ public static class DesktopRun
         return host.Run(start, meter.OnFrameDone, () =>
         {
             if (options.ReportFile is { } report) RunReport.From(engine, host.Frames, meter.BytesPerFrame).Write(report);
+            engine.Log.Info($"Textures: {world.Textures.Count} loaded, {world.Textures.Uploads} uploads");
         });
     }
 }

@@ -28,6 +28,8 @@ public static class Showcase
     public static readonly Color LavaDark = Color.FromBytes(0xe0, 0x58, 0x18);
     public static readonly Color Clinic = Color.FromBytes(0xf4, 0xf4, 0xec);
     public static readonly Color Hazard = Color.FromBytes(0xff, 0x8c, 0x1a);
+    public static readonly Color LampOff = Color.FromBytes(0x50, 0x50, 0x60);
+    public static readonly Color LampOn = Color.FromBytes(0xff, 0xe0, 0x40);
 
     /// Where the first view (camera at the origin, half height 7.5, 48 px per unit) shows which colour.
     public static readonly IReadOnlyList<(string What, int X, int Y, Color Color)> Probes =
@@ -38,6 +40,7 @@ public static class Showcase
         ("virus", 640, 456, Virus),
         ("hero hoodie", 880, 384, Hoodie),
         ("notch of the mirrored hero", 862, 384, Sky),
+        ("lamp, repainted after half a second", 448, 456, LampOn),
     ];
 
     /// Where the UI's buttons show which colour (drawn over the world by the UI layer).
@@ -61,6 +64,10 @@ public static class Showcase
             Sprite(engine, "Ground", brick, new Vector2(x + 0.5f, -6.5f));
         Sprite(engine, "Teal Block", Tile("block", Teal, Outline, 32), new Vector2(-8, 0));
         Sprite(engine, "Virus", Ball("virus", Virus, Outline), new Vector2(0, -2), order: 1);
+
+        // Its pixels change in play, so the window must upload the texture again.
+        var lamp = Sprite(engine, "Lamp", Tile("lamp", LampOff, Outline), new Vector2(-4, -2));
+        lamp.SceneObject.AddComponent<LampSwitch>();
 
         // Facing left: the arrow of the hoodie points at the virus.
         var hero = Sprite(engine, "Hero", Arrow("hero", Hoodie, Outline), new Vector2(5, -1.5f), order: 2);
@@ -258,6 +265,23 @@ public static class Showcase
             if (p.X < From) { p.X = From; _direction = 1; }
             Transform.Position = p;
             Transform.EulerAngles = new Vector3(0, _direction > 0 ? 0 : -180, 0);
+        }
+    }
+
+    /// Repaints its sprite's texture after `DelaySeconds`.
+    public sealed class LampSwitch : Component
+    {
+        public float DelaySeconds = 0.5f;
+
+        protected override void Start() => CallLater(nameof(SwitchOn), DelaySeconds);
+
+        public void SwitchOn()
+        {
+            if (GetComponent<SpriteRenderer>()?.Sprite?.Texture is not { } t) return;
+            for (var y = 1; y < t.Height - 1; y++)
+                for (var x = 1; x < t.Width - 1; x++)
+                    t.SetPixel(x, y, Pack(LampOn));
+            t.MarkChanged();
         }
     }
 

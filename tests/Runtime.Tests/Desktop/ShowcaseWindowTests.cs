@@ -31,6 +31,11 @@ public sealed class ShowcaseWindowTests : IDisposable
             .ToList();
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
 
+        // Each texture went up once, and the repainted lamp once more.
+        var textures = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(_dir, "log.txt")), @"Textures: (\d+) loaded, (\d+) uploads");
+        Assert.True(textures.Success, "no texture summary in the log");
+        Assert.Equal(int.Parse(textures.Groups[1].Value) + 1, int.Parse(textures.Groups[2].Value));
+
         // Ending the run closes the window the way a player would: quit hooks ran, settings are on disk.
         using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "settings.json")));
         Assert.Equal(90, settings.RootElement.GetProperty(Showcase.QuitKey).GetInt32());
