@@ -2,6 +2,7 @@ using Tovasko.Game.Core;
 using Tovasko.Game.Player;
 using Tovasko.Game.Tests.TestSupport;
 using Tovasko.Runtime;
+using Tovasko.Runtime.Input;
 using Tovasko.Runtime.Physics;
 using Tovasko.Runtime.Rendering;
 
@@ -26,23 +27,65 @@ public sealed class MovementInLevelOneTests
     static float X(PlayerController p) => p.Transform.Position.X;
     static float Feet(PlayerController p) => p.Transform.Position.Y - 0.5f;
 
+    /// Holds or lets go of a key ("key D"), a pad button ("pad DpadLeft") or a named control.
+    static void Hold(ShippedGame game, string input, bool down)
+    {
+        var (kind, name) = (input.Split(' ')[0], input.Split(' ')[1]);
+        var inputs = game.Engine.Input;
+        switch (kind)
+        {
+            case "key" when down: inputs.KeyDown(Enum.Parse<Key>(name)); break;
+            case "key": inputs.KeyUp(Enum.Parse<Key>(name)); break;
+            case "pad" when down: inputs.PadDown(Enum.Parse<PadButton>(name)); break;
+            case "pad": inputs.PadUp(Enum.Parse<PadButton>(name)); break;
+            case "control" when down: inputs.Press(name); break;
+            default: inputs.Release(name); break;
+        }
+    }
+
     [Theory]
-    [InlineData("Right", 1)]
-    [InlineData("Left", -1)]
-    public void The_movement_controls_run_the_player_at_three_units_a_second(string control, int direction)
+    [InlineData("key D", 1)]
+    [InlineData("key A", -1)]
+    [InlineData("key Right", 1)]
+    [InlineData("key Left", -1)]
+    [InlineData("pad DpadRight", 1)]
+    [InlineData("pad DpadLeft", -1)]
+    [InlineData("control Right", 1)]
+    public void Keys_pad_and_controls_run_the_player_at_three_units_a_second(string input, int direction)
     {
         var (game, player) = Level();
         using var _ = game;
         player.Transform.Position = new System.Numerics.Vector3(6, 2.5f, 0);
         game.Step(2);
 
-        game.Engine.Input.Press(control);
+        Hold(game, input, down: true);
         game.Step();
         var x0 = X(player);
         game.StepSeconds(1);
         Assert.InRange((X(player) - x0) * direction, 2.9f, 3.1f);
 
-        game.Engine.Input.Release(control);
+        Hold(game, input, down: false);
+        game.Step();
+        var x1 = X(player);
+        game.StepSeconds(0.5f);
+        Assert.Equal(x1, X(player), 3);
+    }
+
+    [Fact]
+    public void Holding_the_on_screen_right_button_runs_the_player_until_it_is_let_go()
+    {
+        var (game, player) = Level();
+        using var _ = game;
+        var button = game.Engine.FindByName(ObjectNames.Hud)!.Transform.Find("Controls/Right")!.SceneObject;
+        var centre = button.GetComponent<Tovasko.Runtime.UI.UIImage>()!.ScreenBounds!.Value.Center;
+
+        game.Engine.Input.PointerDown(centre);
+        game.Step();
+        var x0 = X(player);
+        game.StepSeconds(0.5f);
+        Assert.InRange(X(player) - x0, 1.4f, 1.6f);
+
+        game.Engine.Input.PointerUp(centre);
         game.Step();
         var x1 = X(player);
         game.StepSeconds(0.5f);
