@@ -60,9 +60,13 @@ public sealed class UiRenderer : IDesktopLayer
     {
         var b = item.Bounds;
         var color = DesktopHost.ToRaylib(image.DrawColor);
+        // Raylib places a turned rectangle by its turning point, so give it the pivot.
+        var roll = -item.Frame.Roll;
+        var pivot = item.Frame.ScreenPivot;
         if (image.DrawSprite is not { } sprite)
         {
-            Raylib.DrawRectangleRec(new Rectangle(b.X, b.Y, b.Width, b.Height), color);
+            if (roll == 0) Raylib.DrawRectangleRec(new Rectangle(b.X, b.Y, b.Width, b.Height), color);
+            else Raylib.DrawRectanglePro(new Rectangle(pivot.X, pivot.Y, b.Width, b.Height), pivot - new Vector2(b.X, b.Y), roll, color);
             return;
         }
         var r = sprite.Region;
@@ -76,7 +80,9 @@ public sealed class UiRenderer : IDesktopLayer
         }
         // A negative scale mirrors the picture.
         var src = new Rectangle(r.X, r.Y, item.Frame.Scale.X < 0 ? -r.Width : r.Width, item.Frame.Scale.Y < 0 ? -r.Height : r.Height);
-        Raylib.DrawTexturePro(_textures.Get(sprite.Texture), src, dest, Vector2.Zero, 0, color);
+        var texture = _textures.Get(sprite.Texture);
+        if (roll == 0) Raylib.DrawTexturePro(texture, src, dest, Vector2.Zero, 0, color);
+        else Raylib.DrawTexturePro(texture, src, new Rectangle(pivot.X, pivot.Y, dest.Width, dest.Height), pivot - new Vector2(dest.X, dest.Y), roll, color);
     }
 
     unsafe void DrawText(UIText text, in UIDrawItem item)

@@ -3,9 +3,14 @@ using System.Numerics;
 namespace Tovasko.Runtime.UI;
 
 /// The placement of one UI element: its local frame (origin at its pivot, y up, reference
-/// pixels) and how that frame maps onto the screen.
-public readonly record struct UIFrame(Vector2 Origin, Vector2 Scale, Vector2 Min, Vector2 Size)
+/// pixels) and how that frame maps onto the screen. `Roll` is the turn in the screen's plane
+/// (degrees, counter-clockwise), summed down the tree; the backend turns pictures by it about
+/// their pivot, but rectangles, children and hit tests stay upright.
+public readonly record struct UIFrame(Vector2 Origin, Vector2 Scale, Vector2 Min, Vector2 Size, float Roll = 0)
 {
+    /// The pivot on the virtual screen (top-left origin, y down).
+    public Vector2 ScreenPivot => new(Origin.X, UILayout.ScreenSize.Y - Origin.Y);
+
     /// The frame's rectangle on the virtual screen (top-left origin, y down).
     public UIBounds Bounds
     {
@@ -64,11 +69,36 @@ public static class UILayout
         }
         var t = obj.Transform;
         var local = t.LocalPosition;
-        var scale = t.LocalScale;
+        var scale = new Vector2(t.LocalScale.X, t.LocalScale.Y);
+        var roll = p.Roll;
+        if (t.LocalRotation != Quaternion.Identity)
+        {
+            var (turn, flat) = Flatten(t.LocalRotation);
+            scale *= flat;
+            roll += turn;
+        }
         var size = (anchorMax - anchorMin) * p.Size + sizeDelta;
         var anchorPoint = p.Min + p.Size * Vector2.Lerp(anchorMin, anchorMax, pivot);
         var pivotInParent = anchorPoint + new Vector2(local.X, local.Y);
-        return new UIFrame(p.Origin + p.Scale * pivotInParent, p.Scale * new Vector2(scale.X, scale.Y), -pivot * size, size);
+        return new UIFrame(p.Origin + p.Scale * pivotInParent, p.Scale * scale, -pivot * size, size, roll);
+    }
+
+    /// A rotation seen on the flat screen: a turn in the plane (kept within ±90°) and what is left
+    /// of each axis, so a yaw of 180° mirrors x and a half-done spin about y narrows the element.
+    static (float TurnDegrees, Vector2 Scale) Flatten(Quaternion q)
+    {
+        var ax = Vector3.Transform(Vector3.UnitX, q);
+        var ay = Vector3.Transform(Vector3.UnitY, q);
+        var sx = MathF.Sqrt(ax.X * ax.X + ax.Y * ax.Y);
+        var turn = sx < 1e-6f ? 0 : MathF.Atan2(ax.Y, ax.X);
+        if (MathF.Abs(turn) > MathF.PI / 2 + 1e-5f)
+        {
+            turn -= MathF.CopySign(MathF.PI, turn);
+            sx = -sx;
+        }
+        var (sin, cos) = MathF.SinCos(-turn);
+        var sy = sin * ay.X + cos * ay.Y;
+        return (turn * 180 / MathF.PI, new Vector2(sx, sy));
     }
 
     /// A screen point (top-left origin, y down) in the frame's local coordinates (pivot origin, y up).

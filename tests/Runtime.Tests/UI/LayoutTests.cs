@@ -156,3 +156,25 @@ public sealed class LayoutGroupTests
         Assert.Equal(new UIBounds(615, 204, 50, 30), b.ScreenBounds);
     }
 }
+
+public sealed class UIRotationTests
+{
+    // Euler angles (x, y, z) → the rectangle's width and height scale, and the turn drawn.
+    [Theory]
+    [InlineData(0, -180, 0, -1, 1, 0)]    // facing left mirrors x
+    [InlineData(0, 60, 0, 0.5f, 1, 0)]    // half way through a spin about y
+    [InlineData(0, 0, 30, 1, 1, 30)]      // a turn in the screen's plane
+    [InlineData(0, 0, 170, -1, -1, -10)]  // past a quarter turn: upside down, turned back a little
+    public void RotationIsSeenFlatOnTheScreen(float x, float y, float z, float sx, float sy, float roll)
+    {
+        using var stage = new UiStage();
+        var o = stage.Rect("R", new Vector2(640, 360), new Vector2(100, 40));
+        o.Transform.LocalEulerAngles = new Vector3(x, y, z);
+        var frame = UILayout.Compute(o)!.Value;
+        Assert.Equal(sx, frame.Scale.X, 3);
+        Assert.Equal(sy, frame.Scale.Y, 3);
+        Assert.Equal(roll, frame.Roll, 2);
+        Assert.Equal(100 * MathF.Abs(sx), frame.Bounds.Width, 2);
+        Assert.Equal(640, frame.Bounds.Center.X, 2);
+    }
+}
