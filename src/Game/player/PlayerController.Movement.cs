@@ -15,6 +15,7 @@ public sealed partial class PlayerController
     const float AirJumpBonus = 1;      // ... plus one unit of impulse
     const float FacingRight = 0;       // yaw, degrees
     const float FacingLeft = -180;
+    const int StartingHealth = 3;      // full hearts, and as many containers, without a stored pair
 
     protected override void Start()
     {
@@ -28,10 +29,10 @@ public sealed partial class PlayerController
         }
         else
         {
-            numOfHearts = 3;
-            health = 3;
-            Settings.Set(SettingsKeys.Health, 3);
-            Settings.Set(SettingsKeys.Hearts, 3);
+            numOfHearts = StartingHealth;
+            health = StartingHealth;
+            Settings.Set(SettingsKeys.Health, StartingHealth);
+            Settings.Set(SettingsKeys.Hearts, StartingHealth);
         }
 
         rigidbody2D = GetComponent<RigidBody>();
