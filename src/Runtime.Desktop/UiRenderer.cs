@@ -42,10 +42,22 @@ public sealed class UiRenderer : IDesktopLayer
         ui.Refresh();
         Drawn = 0;
         var list = ui.DrawList;
+        UIBounds? scissor = null;
         for (var i = 0; i < list.Count; i++)
         {
             var item = list[i];
             if (item.Graphic.DrawColor.A <= 0) continue;
+            if (item.Clip != scissor)
+            {
+                if (scissor is not null) Raylib.EndScissorMode();
+                scissor = item.Clip;
+                if (scissor is { } c)
+                {
+                    var x = (int)MathF.Floor(c.X);
+                    var y = (int)MathF.Floor(c.Y);
+                    Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(c.Right) - x, (int)MathF.Ceiling(c.Bottom) - y);
+                }
+            }
             switch (item.Graphic)
             {
                 case UIImage image: DrawImage(image, item); break;
@@ -53,6 +65,7 @@ public sealed class UiRenderer : IDesktopLayer
             }
             Drawn++;
         }
+        if (scissor is not null) Raylib.EndScissorMode();
         ForgetGoneTexts();
     }
 

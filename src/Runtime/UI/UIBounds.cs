@@ -13,5 +13,17 @@ public readonly record struct UIBounds(float X, float Y, float Width, float Heig
     /// Edges count as inside, so a click on the border of two touching buttons hits the upper one.
     public bool Contains(Vector2 p) => p.X >= X && p.X <= Right && p.Y >= Y && p.Y <= Bottom;
 
+    /// The part both rectangles cover; empty (zero size) when they do not meet.
+    public UIBounds Intersect(UIBounds other)
+    {
+        var x = MathF.Max(X, other.X);
+        var y = MathF.Max(Y, other.Y);
+        var r = MathF.Min(Right, other.Right);
+        var b = MathF.Min(Bottom, other.Bottom);
+        return new UIBounds(x, y, MathF.Max(0, r - x), MathF.Max(0, b - y));
+    }
+
+    public bool IsEmpty => Width <= 0 || Height <= 0;
+
     public override string ToString() => $"({X:0.##}, {Y:0.##}, {Width:0.##}x{Height:0.##})";
 }

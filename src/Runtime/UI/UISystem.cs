@@ -2,8 +2,9 @@ using System.Numerics;
 
 namespace Tovasko.Runtime.UI;
 
-/// One graphic to draw, with its place on the screen; the list is in drawing order.
-public readonly record struct UIDrawItem(UIGraphic Graphic, UIFrame Frame, UIBounds Bounds);
+/// One graphic to draw, with its place on the screen and the mask rectangle it must stay inside
+/// (null: none); the list is in drawing order.
+public readonly record struct UIDrawItem(UIGraphic Graphic, UIFrame Frame, UIBounds Bounds, UIBounds? Clip = null);
 
 /// The enabled canvases and buttons, and a snapshot of what is on screen: graphics in drawing
 /// order (canvas by canvas, parents before children, later siblings on top) and the rectangles
@@ -72,14 +73,17 @@ public sealed class UISystem : IEngineModule
             _sorted.Insert(i, c);
         }
         foreach (var canvas in _sorted)
-            Walk(canvas.SceneObject, UILayout.CanvasFrame(canvas));
+            Walk(canvas.SceneObject, UILayout.CanvasFrame(canvas), null);
         foreach (var b in _visibleButtons) b.ApplyState();
     }
 
-    void Walk(SceneObject obj, in UIFrame frame)
+    void Walk(SceneObject obj, in UIFrame frame, UIBounds? clip)
     {
         var bounds = frame.Bounds;
+        // Wholly masked away: neither drawn nor hit, though its children may still show.
+        var hidden = clip is { } c0 && bounds.Intersect(c0).IsEmpty && bounds.Width > 0 && bounds.Height > 0;
         var target = false;
+        var masks = false;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -89,19 +93,21 @@ public sealed class UISystem : IEngineModule
             {
                 g.StateTint = Color.White;
                 g.StateSprite = null;
-                _draw.Add(new UIDrawItem(g, frame, bounds));
+                if (!hidden) _draw.Add(new UIDrawItem(g, frame, bounds, clip));
                 if (g.RaycastTarget) target = true;
             }
             if (c is IPointerHandler) target = true;
             if (c is Button b) _visibleButtons.Add(b);
+            if (c is UIMask) masks = true;
         }
-        if (target) _targets.Add((obj, bounds));
+        if (target && !hidden) _targets.Add((obj, clip is { } c1 ? bounds.Intersect(c1) : bounds));
+        if (masks) clip = clip is { } outer ? outer.Intersect(bounds) : bounds;
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].SceneObject;
             if (!child.ActiveSelf || child.IsDestroying || child.GetComponent<Canvas>() is not null) continue;
-            Walk(child, UILayout.ChildFrame(frame, child));
+            Walk(child, UILayout.ChildFrame(frame, child), clip);
         }
     }
 

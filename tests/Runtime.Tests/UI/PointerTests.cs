@@ -225,3 +225,41 @@ public sealed class PointerTests
         Assert.False(button.IsHeld);
     }
 }
+
+public sealed class MaskTests
+{
+    [Fact]
+    public void MaskHidesAndShieldsWhatLiesOutsideIt()
+    {
+        using var stage = new UiStage();
+        var e = stage.Engine;
+        var panel = stage.Rect("Panel", new Vector2(640, 360), new Vector2(400, 200));
+        panel.AddComponent<UIMask>();
+        panel.AddComponent<UIImage>();
+        Button Page(string name, float x)
+        {
+            var o = e.CreateObject(name, panel.Transform);
+            o.AddComponent<UIRect>().Size = new Vector2(200, 200);
+            o.Transform.LocalPosition = new Vector3(x, 0, 0);
+            o.AddComponent<UIImage>();
+            return o.AddComponent<Button>();
+        }
+        var inside = Page("Inside", 0);
+        var half = Page("Half", 200);    // 640..840 on screen: half under the panel's right edge
+        var outside = Page("Outside", 500);
+        var clicks = new List<string>();
+        foreach (var b in new[] { inside, half, outside }) b.Clicked += () => clicks.Add(b.Name);
+
+        e.UI.Refresh();
+        var drawn = e.UI.DrawList.Select(d => d.Graphic.Name).ToList();
+        Assert.Equal(["Panel", "Inside", "Half"], drawn);
+        Assert.Null(e.UI.DrawList[0].Clip);
+        Assert.Equal(new UIBounds(440, 260, 400, 200), e.UI.DrawList[1].Clip);
+
+        e.Input.Click(800, 360);    // the visible half
+        e.Input.Click(900, 360);    // the hidden half: outside the panel, nothing there
+        e.Input.Click(1140, 360);   // where the hidden page would be
+        stage.Step();
+        Assert.Equal(["Half"], clicks);
+    }
+}
