@@ -27,6 +27,8 @@ public sealed record DesktopHostOptions
 /// engine's frames, and the desktop layers in the order they were added.
 public sealed class DesktopHost
 {
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
     readonly Engine _engine;
     readonly DesktopHostOptions _options;
     readonly List<IDesktopLayer> _layers;
@@ -143,18 +145,28 @@ public sealed class DesktopHost
             Frames++;
 
             Raylib.BeginTextureMode(_screen);
-            Raylib.ClearBackground(ToRaylib(_engine.Rendering.MainCamera?.BackgroundColor ?? Color.Black));
+            Raylib.ClearBackground(ToRaylib((_engine.Rendering.MainCamera?.BackgroundColor ?? Color.Black).WithAlpha(1)));
+            // Colours blend as usual, but the screen's alpha only grows: translucent things must
+            // not make the virtual screen itself see-through.
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
             foreach (var layer in _layers) layer.DrawVirtual(_engine);
+            Raylib.EndBlendMode();
             Raylib.EndTextureMode();
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             var box = Letterbox;
             // Render textures are stored upside down, hence the negative source height.
+            // The virtual screen replaces what is under it; nothing shows through.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(_screen.Texture,
                 new Rectangle(0, 0, Letterbox.VirtualWidth, -Letterbox.VirtualHeight),
                 new Rectangle(box.OriginX, box.OriginY, Letterbox.VirtualWidth * box.Scale, Letterbox.VirtualHeight * box.Scale),
                 Vector2.Zero, 0, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             Raylib.EndDrawing();
 
             foreach (var layer in _layers) layer.AfterFrame(_engine);
@@ -172,6 +184,7 @@ public sealed class DesktopHost
             if (dir is not null) Directory.CreateDirectory(dir);
             var image = Raylib.LoadImageFromTexture(_screen.Texture);
             Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);   // a screenshot is opaque
             var ok = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);
             if (ok) _engine.Log.Info($"Screenshot of frame {Frames - 1} written to {path}");

@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Tovasko.Runtime.Graphics;
 using Tovasko.Runtime.Rendering;
-using RuntimeCamera = Tovasko.Runtime.Rendering.Camera;
 
 namespace Tovasko.Runtime.Desktop;
 
