@@ -171,7 +171,6 @@ public sealed class WorldRenderer : IDesktopLayer
     void DrawText(WorldText t)
     {
         if (string.IsNullOrEmpty(t.Text)) return;
-        Rlgl.DrawRenderBatchActive();
         // The pixel font is 10 px high: whole multiples of it keep its pixels square.
         var fontSize = MathF.Max(BaseFontSize, MathF.Round(t.Size * _ppu / BaseFontSize) * BaseFontSize);
         var spacing = fontSize / BaseFontSize;
@@ -185,8 +184,8 @@ public sealed class WorldRenderer : IDesktopLayer
             _ => anchor.X - size.X / 2,
         };
         var color = DesktopHost.ToRaylib(t.Color * t.MaterialTint);
+        // Goes through the same batch: the font's texture is one more texture switch.
         Raylib.DrawTextPro(font, t.Text, new Vector2(MathF.Round(x), MathF.Round(anchor.Y - fontSize / 2)), Vector2.Zero, 0, fontSize, spacing, color);
-        Rlgl.DrawRenderBatchActive();
     }
 
     void WarnOnce(Texture texture, string message)
