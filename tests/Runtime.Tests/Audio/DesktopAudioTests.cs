@@ -22,6 +22,8 @@ public sealed class DesktopAudioTests
         return SetNativeEnvironment("ALSA_CONFIG_PATH", path, 1) == 0;
     }
 
+    const string NullCard = "pcm.!default { type null }\nctl.!default { type hw card 0 }\n";
+
     static AudioClip Tone(float seconds) =>
         new("tone", Enumerable.Range(0, (int)(seconds * AudioClip.DefaultSampleRate)).Select(i => MathF.Sin(i * 0.1f) * 0.2f).ToArray());
 
@@ -55,9 +57,9 @@ public sealed class DesktopAudioTests
     [Fact]
     public void NullCardPlaysVoicesWithAliasesForOverlapsAndStopsThem()
     {
-        if (!UseAlsa("pcm.!default { type null }\nctl.!default { type hw card 0 }\n")) return;
+        if (!UseAlsa(NullCard)) return;
         using var host = new HeadlessHost();
-        var layer = new DesktopAudio();
+        var layer = new DesktopAudio(streamAboveSeconds: 60);
         layer.Open(host.Engine);
         try
         {
@@ -80,6 +82,42 @@ public sealed class DesktopAudioTests
             source.PlayOneShot(jump);   // a freed alias is used again
             Assert.Equal(2, device.AliasCount);
             Assert.True(device.IsSounding(4));
+        }
+        finally
+        {
+            layer.Close(host.Engine);
+        }
+    }
+
+    [Fact]
+    public void LongClipsAreStreamedAndKeepSoundingWhileLoopingOrPaused()
+    {
+        if (!UseAlsa(NullCard)) return;
+        using var host = new HeadlessHost();
+        var layer = new DesktopAudio();
+        layer.Open(host.Engine);
+        try
+        {
+            var device = Assert.IsType<RaylibAudioDevice>(host.Engine.Audio.Device);
+            var music = host.Engine.CreateObject("Music").AddComponent<AudioSource>();
+            music.Clip = Tone(5f);
+            music.Loop = true;
+            music.Play();
+            Assert.Equal(1, device.StreamCount);
+            Assert.Equal(0, device.SoundCount);
+            for (var i = 0; i < 30; i++)
+            {
+                host.Step();
+                Thread.Sleep(2);   // let the card drain a piece or two, so feeding wraps round
+            }
+            Assert.True(device.IsSounding(1));
+            music.Pause();
+            host.Step();
+            Assert.False(device.IsSounding(1));
+            music.UnPause();
+            Assert.True(device.IsSounding(1));
+            music.Stop();
+            Assert.Equal(0, device.StreamCount);
         }
         finally
         {
