@@ -7,11 +7,13 @@ namespace Tovasko.Runtime.Rendering;
 /// it leaves the shared one alone.
 public sealed class Material
 {
+    // The property names level data and game code use for the drawn colour and texture.
+
     /// Multiplies the renderer's own colour.
-    public const string MainColor = "Color";
+    public const string MainColor = "_Color";
 
     /// The offset of the drawn texture, in texture widths and heights; scrolls a repeating texture.
-    public const string MainTexture = "MainTexture";
+    public const string MainTexture = "_MainTex";
 
     readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
