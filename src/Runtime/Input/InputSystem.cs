@@ -167,8 +167,26 @@ public sealed class InputSystem : IEngineModule
                 case Kind.PadUp: if (_pad.Remove(q.Pad)) UpdateAll(Map.ControlsOf(q.Pad)); break;
             }
         }
+        PressShownButtons();
         Pointer.Delta = Pointer.Position - _frameStart;
         UpdateHover();
+    }
+
+    // A control held while its button was hidden (the title card, a reload) presses the button
+    // once it shows, so a player who holds Right through the card walks when play begins.
+    void PressShownButtons()
+    {
+        foreach (var (control, s) in _controls)
+        {
+            if (!s.Held) continue;
+            var buttons = UI.Buttons;
+            for (var i = 0; i < buttons.Count; i++)
+            {
+                var b = buttons[i];
+                if (b.Control != control || !b.CanAct || s.Pressed.Contains(b)) continue;
+                if (Guard(b, "press", () => b.ControlDown())) s.Pressed.Add(b);
+            }
+        }
     }
 
     // ---- named controls

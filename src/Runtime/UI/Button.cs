@@ -71,7 +71,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         if (CanAct) Fire(ButtonEvent.Click);
     }
 
-    bool CanAct => Interactable && IsActiveAndEnabled && !IsDestroying;
+    internal bool CanAct => Interactable && IsActiveAndEnabled && !IsDestroying;
 
     void IPointerDownHandler.OnPointerDown(PointerEvent e) => BeginHold(pointer: true);
 

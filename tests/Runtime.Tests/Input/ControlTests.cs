@@ -130,6 +130,27 @@ public sealed class ControlTests
     }
 
     [Fact]
+    public void AControlHeldWhileItsButtonWasHiddenPressesItOnceItShows()
+    {
+        using var stage = new UiStage();
+        var (right, probe) = stage.Button("Right", new Vector2(1180, 620), control: "Right");
+        right.SceneObject.SetActive(false);
+        var input = stage.Engine.Input;
+
+        input.Press("Right");
+        stage.Step(3);
+        Assert.Empty(probe.Calls);
+
+        right.SceneObject.SetActive(true);
+        stage.Step(3);
+        Assert.Equal(["down"], probe.Calls);
+
+        input.Release("Right");
+        stage.Step();
+        Assert.Equal(["down", "up", "click"], probe.Calls);
+    }
+
+    [Fact]
     public void UnknownControlNameIsRefused()
     {
         using var stage = new UiStage();
