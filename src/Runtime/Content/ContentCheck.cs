@@ -22,7 +22,22 @@ public static class ContentCheck
         {
             foreach (var e in content.Assets.ValidateAll()) faults.Add(e.File, e.Line, e.Detail);
         });
+        CheckInputMap(content.Root, faults);
         return faults.All;
+    }
+
+    static void CheckInputMap(string root, ContentFaults faults)
+    {
+        var path = Path.Combine(root, Input.InputMap.FileName);
+        if (!File.Exists(path)) return;
+        try
+        {
+            Input.InputMap.Parse(path, File.ReadAllText(path));
+        }
+        catch (Assets.ContentException e)
+        {
+            faults.Add(e.File, e.Line, e.Detail);
+        }
     }
 
     // A fault the loader did not foresee is still a fault of that file, not a crash of the check.

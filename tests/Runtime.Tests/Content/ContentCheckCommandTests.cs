@@ -36,4 +36,24 @@ public sealed class ContentCheckCommandTests
             Directory.Delete(root, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_broken_key_map_is_a_fault_of_the_check()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "tovasko-check-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "build.yaml"), "scenes:\n  - { index: 0, name: Entry, file: scenes/entry.yaml }\n");
+            File.WriteAllText(Path.Combine(root, "scenes", "entry.yaml"), "objects:\n  - name: A\n");
+            File.WriteAllText(Path.Combine(root, "input.yaml"), "controls:\n  Jump: { keys: [Space] }\nspeed: 3\n");
+            var output = new StringWriter();
+            Assert.Equal(1, ContentCheckRun.Run(AppOptions.Parse(["--check", "--content", root]), output));
+            Assert.Contains($"{Path.Combine(root, "input.yaml")}:3: unknown field 'speed'", output.ToString());
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }
