@@ -1,5 +1,8 @@
 using System.Numerics;
+using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using NativeBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using Vector2 = System.Numerics.Vector2;
@@ -7,15 +10,16 @@ using Vector2 = System.Numerics.Vector2;
 namespace Tovasko.Runtime.Physics;
 
 /// The 2D physics of one engine, on Aether.Physics2D (one world unit is one metre to it).
-/// Each fixed step: code moves of transforms go to the bodies, gravity is applied per body,
-/// the library steps, moving bodies write their pose back to their transforms, and the
-/// contacts of the step are reported to components.
+/// Each fixed step: code moves of transforms go to the bodies (short moves of dynamic bodies as
+/// velocity for the step), gravity is applied per body, the library steps, moving bodies write
+/// their pose back to their transforms, and the contacts of the step are reported to components.
 public sealed partial class PhysicsWorld : IEngineModule
 {
     readonly Engine _engine;
     readonly World _world;
     readonly List<RigidBody> _bodies = [];
     readonly List<Collider> _colliders = [];
+    readonly List<RigidBody> _moving = [];
     readonly ContactReports _contacts;
     LayerTable? _ownLayers;
     LayerTable _layers = Physics.Layers.Current;
@@ -29,6 +33,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         // Gravity is ours: every body ignores the library's and gets its scaled share as a force.
         _world = new World(AVector2.Zero);
         _world.ContactManager.ContactFilter = LayersCollide;
+        _world.ContactManager.PreSolve = CarryCodeMoves;
         _contacts = new ContactReports(engine);
         InitQueries();
     }
@@ -73,8 +78,10 @@ public sealed partial class PhysicsWorld : IEngineModule
     internal void Step(float seconds)
     {
         SyncTransforms();
+        BeginCodeMoves(seconds);
         ApplyGravity();
         _world.Step(seconds);
+        EndCodeMoves(seconds);
         StepCount++;
         WriteBack();
         _contacts.Collect(_world);
@@ -95,7 +102,8 @@ public sealed partial class PhysicsWorld : IEngineModule
 
     internal void OnBodyEnabled(RigidBody rb)
     {
-        rb.SyncedVersion = -1; // it may have been moved while off
+        rb.SyncedVersion = -1; // it may have been moved while off: a teleport
+        rb.RestPosition = new Vector2(float.NaN);
         _attachmentsDirty = true;
     }
 
@@ -191,6 +199,10 @@ public sealed partial class PhysicsWorld : IEngineModule
         }
     }
 
+    // Farther than this a code move is a teleport: the library moves a body no more in one step.
+    static readonly float MaxCodeMove = Settings.MaxTranslation;
+    const float SameAngle = 1e-4f;
+
     static void SyncBody(RigidBody rb)
     {
         if (rb.Native is not { Enabled: true } native) return;
@@ -199,11 +211,79 @@ public sealed partial class PhysicsWorld : IEngineModule
         rb.SyncedVersion = t.Version;
         var pose = Pose2D.Of(t);
         if (pose.Position == rb.SyncedPosition && pose.Angle == rb.SyncedAngle) return;
+        // Queries until the step see the body where code put it.
         native.SetTransform(pose.Position.ToAether(), pose.Angle);
         // A sleeping body that is teleported would hang where it was put.
         if (native.BodyType != NativeBodyType.Static) native.Awake = true;
         rb.SyncedPosition = pose.Position;
         rb.SyncedAngle = pose.Angle;
+
+        // A dynamic body walked by code into a wall would start each step inside it: pushed out
+        // only slowly, its corners catch on the seams between the wall's boxes and it can
+        // neither jump nor fall. The step makes a short move instead, and contacts stop it.
+        var carried = native.BodyType == NativeBodyType.Dynamic
+            && MathF.Abs(pose.Angle - rb.RestAngle) < SameAngle
+            && Vector2.DistanceSquared(pose.Position, rb.RestPosition) <= MaxCodeMove * MaxCodeMove;
+        rb.MovePending = carried && pose.Position != rb.RestPosition;
+        if (carried) return;
+        rb.RestPosition = pose.Position;
+        rb.RestAngle = pose.Angle;
+    }
+
+    /// Turns each pending code move into velocity for this step, from where the last step left the body.
+    void BeginCodeMoves(float seconds)
+    {
+        foreach (var rb in _bodies)
+        {
+            if (!rb.MovePending) continue;
+            rb.MovePending = false;
+            if (rb.Native is not { Enabled: true, BodyType: NativeBodyType.Dynamic } native || !(seconds > 0)) continue;
+            var from = rb.RestPosition.ToAether();
+            native.SetTransformIgnoreContacts(ref from, rb.RestAngle);
+            var velocity = native.LinearVelocity.ToNumerics();
+            rb.VelocityBeforeMove = velocity;
+            rb.MoveVelocity = (rb.SyncedPosition - rb.RestPosition) / seconds;
+            native.LinearVelocity = (velocity + rb.MoveVelocity).ToAether();
+            native.Awake = true;
+            _moving.Add(rb);
+        }
+    }
+
+    /// Takes the code move's share back out of the velocity, as far as the body kept it: what a
+    /// wall stopped of the move was never the body's own speed, and must not become a rebound.
+    void EndCodeMoves(float seconds)
+    {
+        foreach (var rb in _moving)
+        {
+            var move = rb.MoveVelocity;
+            rb.MoveVelocity = Vector2.Zero;
+            if (rb.Native is not { } native) continue;
+            var speed = move.Length();
+            if (!(speed > 0)) continue;
+            var along = move / speed;
+            var after = native.LinearVelocity.ToNumerics();
+            var kept = Vector2.Dot(after, along);
+            var own = Vector2.Dot(rb.VelocityBeforeMove + Gravity * (rb.GravityScale * seconds), along);
+            var result = MathF.Max(kept - speed, MathF.Min(own, kept));
+            native.LinearVelocity = (after + along * (result - kept)).ToAether();
+        }
+        _moving.Clear();
+    }
+
+    static Vector2 CodeMoveOf(Body body) => body.Tag is RigidBody rb ? rb.MoveVelocity : Vector2.Zero;
+
+    // Friction works against the bodies' own sliding only: a code move is no sliding, and a
+    // runner with friction would otherwise fall short of where code puts it.
+    void CarryCodeMoves(Contact contact, ref Manifold oldManifold)
+    {
+        var relative = CodeMoveOf(contact.FixtureB.Body) - CodeMoveOf(contact.FixtureA.Body);
+        if (relative == Vector2.Zero)
+        {
+            if (contact.TangentSpeed != 0) contact.TangentSpeed = 0;
+            return;
+        }
+        contact.GetWorldManifold(out var normal, out _);
+        contact.TangentSpeed = relative.X * normal.Y - relative.Y * normal.X; // along (n.y, −n.x)
     }
 
     void SyncCollider(Collider c, bool force)
@@ -305,6 +385,8 @@ public sealed partial class PhysicsWorld : IEngineModule
             var a = native.Rotation;
             var moved = p != rb.SyncedPosition;
             var turned = !rb.FreezeRotation && a != rb.SyncedAngle;
+            rb.RestPosition = p;
+            rb.RestAngle = a;
             if (!moved && !turned) continue;
             var t = rb.Transform;
             if (moved) t.Position = new Vector3(p, t.Position.Z);

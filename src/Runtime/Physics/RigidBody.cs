@@ -6,7 +6,9 @@ namespace Tovasko.Runtime.Physics;
 
 /// A body the physics world moves. Colliders on its object and on children without a body of
 /// their own make up its shape. Code may still move its transform: the move takes effect at the
-/// next step, from where collisions resolve.
+/// next step. A dynamic body makes a short move (one a step could carry) through the solver, so
+/// walls stop it at their face and the body keeps its own velocity; a longer move, or a turn,
+/// is a teleport from where collisions resolve.
 public sealed class RigidBody : Component
 {
     const float ToRadians = MathF.PI / 180f;
@@ -31,6 +33,12 @@ public sealed class RigidBody : Component
     [NotCloned] internal int SyncedVersion = -1;
     [NotCloned] internal Vector2 SyncedPosition;
     [NotCloned] internal float SyncedAngle;
+    // Where the last step left the body: a code move starts there and the step carries it out.
+    [NotCloned] internal Vector2 RestPosition;
+    [NotCloned] internal float RestAngle;
+    [NotCloned] internal bool MovePending;
+    [NotCloned] internal Vector2 MoveVelocity;      // the code move's share of the velocity in this step
+    [NotCloned] internal Vector2 VelocityBeforeMove;
 
     internal Body? Native => _native;
 
@@ -198,6 +206,8 @@ public sealed class RigidBody : Component
         SyncedVersion = Transform.Version;
         SyncedPosition = pose.Position;
         SyncedAngle = pose.Angle;
+        RestPosition = pose.Position;
+        RestAngle = pose.Angle;
         _world.AddBody(this);
         ApplyMass();
         b.LinearVelocity = _velocity.ToAether();
