@@ -10,7 +10,7 @@ public static class DesktopRun
     /// The layers in calling order: devices first (the frame sees this frame's input), then
     /// the world, the UI over it, and audio last.
     static List<IDesktopLayer> Layers(WorldRenderer world) =>
-        [new DesktopInput(), world, new UiRenderer(world.Textures), new DesktopAudio()];
+        [new DesktopInput(), world, new UiRenderer(world.Textures), new DesktopAudio(), new DesktopPlatform()];
 
     public static int Run(Engine engine, AppOptions options, IndexOrName start)
     {

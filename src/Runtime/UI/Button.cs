@@ -71,6 +71,13 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         if (CanAct) Fire(ButtonEvent.Click);
     }
 
+    /// Runs the click actions even while the button is hidden or not interactable, for data that
+    /// fires a button's actions on purpose (a prompt skipped at start still runs its close).
+    public void InvokeClick()
+    {
+        if (!IsDestroyed && !IsDestroying) Fire(ButtonEvent.Click);
+    }
+
     internal bool CanAct => Interactable && IsActiveAndEnabled && !IsDestroying;
 
     void IPointerDownHandler.OnPointerDown(PointerEvent e) => BeginHold(pointer: true);

@@ -1,0 +1,9 @@
+using Tovasko.Runtime.Platform;
+
+namespace Tovasko.Runtime;
+
+public sealed partial class Engine
+{
+    /// The phone services, graphics quality and text settings.
+    public PlatformModule Platform => GetOrAddModule(() => new PlatformModule(this));
+}
