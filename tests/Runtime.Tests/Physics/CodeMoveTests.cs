@@ -119,6 +119,32 @@ public class CodeMoveTests
     }
 
     [Fact]
+    public void A_runner_with_friction_stops_after_a_knockback_and_still_slides_down_walls_it_runs_into()
+    {
+        using var host = GameHost();
+        var e = host.Engine;
+        Floor(e);
+        Wall(e, x: 20, height: 3);
+        var (body, walk) = Runner(e, new Vector2(5, RestY), speed: 0, friction: 0.6f);
+        host.Step(30);
+
+        body.AddImpulse(new Vector2(5, 0)); // a sideways knockback
+        host.Step(90);
+        Assert.True(MathF.Abs(body.Velocity.X) < 1e-3f, $"it slid on: {body.Velocity}");
+        Assert.InRange(body.Position.X, 5.5f, 9f);
+
+        body.Transform.Position = new Vector3(19.5f, 4.8f, 0);
+        walk.Speed = 3;
+        var lowest = 4.8f;
+        for (var frame = 0; frame < 30; frame++)
+        {
+            host.Step();
+            lowest = MathF.Min(lowest, body.Position.Y);
+        }
+        Assert.True(lowest < 3, $"it hung on the wall at {lowest}");
+    }
+
+    [Fact]
     public void A_body_walked_by_code_keeps_its_own_velocity_and_a_wall_leaves_it_no_rebound()
     {
         using var host = GameHost();
