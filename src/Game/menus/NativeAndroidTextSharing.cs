@@ -54,9 +54,9 @@ public sealed class NativeAndroidTextSharing : Component
             GameLinks.Get(Engine, GameLinks.ShareSubject),
             GameLinks.ShareText(Engine),
             GameLinks.Get(Engine, GameLinks.ShareChooserTitle)));
-        // Let the frame of the press end first: the focus can only have moved by the next one.
-        yield return null;
-        yield return new WaitUntil(() => isFocus);
+        // The focus can only have moved by the next frame, so the frame of the press never counts.
+        var startFrame = Time.FrameCount;
+        yield return new WaitUntil(() => Time.FrameCount > startFrame && isFocus);
         isProcessing = false;
     }
 }
