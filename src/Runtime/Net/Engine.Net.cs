@@ -1,0 +1,9 @@
+using Tovasko.Runtime.Net;
+
+namespace Tovasko.Runtime;
+
+public sealed partial class Engine
+{
+    /// HTTP GET of text and pictures, delivered on the main loop.
+    public WebRequests Web => GetOrAddModule(() => new WebRequests());
+}

@@ -1,0 +1,24 @@
+using Tovasko.Runtime.Graphics;
+
+namespace Tovasko.Runtime.Net;
+
+/// A GET of a picture. PNG only; anything else ends as a data error with the reason.
+public sealed class TextureRequest : WebRequest
+{
+    internal TextureRequest(string url) : base(url) { }
+
+    /// The decoded picture once done; null otherwise.
+    public Texture? Texture { get; private set; }
+
+    internal override WebReply Prepare(WebReply reply)
+    {
+        if (!PngDecoder.TryDecode(reply.Body, NameOf(Url), out var texture, out var why))
+            return reply with { Outcome = WebOutcome.DataError, Error = $"{Url}: {why}" };
+        return reply with { Result = texture };
+    }
+
+    private protected override void Accept(WebReply reply) => Texture = reply.Result as Texture;
+
+    static string NameOf(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && u.Segments.Length > 0 ? "web:" + u.Segments[^1] : "web:" + url;
+}
