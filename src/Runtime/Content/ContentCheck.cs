@@ -23,6 +23,7 @@ public static class ContentCheck
             foreach (var e in content.Assets.ValidateAll()) faults.Add(e.File, e.Line, e.Detail);
         });
         CheckInputMap(content.Root, faults);
+        CheckTextSettings(content.Root, faults);
         return faults.All;
     }
 
@@ -38,6 +39,14 @@ public static class ContentCheck
         {
             faults.Add(e.File, e.Line, e.Detail);
         }
+    }
+
+    static void CheckTextSettings(string root, ContentFaults faults)
+    {
+        var folder = Path.Combine(root, Platform.TextSettings.Folder);
+        if (!Directory.Exists(folder)) return;
+        foreach (var path in Directory.GetFiles(folder, "*.yaml").Order(StringComparer.Ordinal))
+            faults.AddRange(Platform.TextSettings.Parse(path, File.ReadAllText(path)).Faults);
     }
 
     // A fault the loader did not foresee is still a fault of that file, not a crash of the check.

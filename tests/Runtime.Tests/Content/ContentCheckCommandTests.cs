@@ -38,7 +38,7 @@ public sealed class ContentCheckCommandTests
     }
 
     [Fact]
-    public void A_broken_key_map_is_a_fault_of_the_check()
+    public void A_broken_key_map_or_settings_file_is_a_fault_of_the_check()
     {
         var root = Path.Combine(Path.GetTempPath(), "tovasko-check-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
@@ -47,9 +47,12 @@ public sealed class ContentCheckCommandTests
             File.WriteAllText(Path.Combine(root, "build.yaml"), "scenes:\n  - { index: 0, name: Entry, file: scenes/entry.yaml }\n");
             File.WriteAllText(Path.Combine(root, "scenes", "entry.yaml"), "objects:\n  - name: A\n");
             File.WriteAllText(Path.Combine(root, "input.yaml"), "controls:\n  Jump: { keys: [Space] }\nspeed: 3\n");
+            Directory.CreateDirectory(Path.Combine(root, "settings"));
+            File.WriteAllText(Path.Combine(root, "settings", "links.yaml"), "store: https://example.org\nprofiles: [a, b]\n");
             var output = new StringWriter();
             Assert.Equal(1, ContentCheckRun.Run(AppOptions.Parse(["--check", "--content", root]), output));
             Assert.Contains($"{Path.Combine(root, "input.yaml")}:3: unknown field 'speed'", output.ToString());
+            Assert.Contains($"{Path.Combine(root, "settings", "links.yaml")}:2: 'profiles' must be a text or a mapping of texts, not a list", output.ToString());
         }
         finally
         {
