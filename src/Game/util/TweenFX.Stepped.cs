@@ -34,7 +34,6 @@ public sealed partial class TweenFX
         var image = obj.GetComponent<UIImage>();
         if (image is null)
         {
-            TimeOf(obj); // a detached object fails here, as every effect does
             obj.Engine?.Log.Error($"FadeAlpha: '{obj.Name}' has no UI image to fade.");
             onComplete?.Invoke();
             yield break;

@@ -4,10 +4,12 @@ namespace Tovasko.Runtime.Tweens;
 
 /// Runs every tween of the engine once a frame in the animation step, on game time or, for
 /// real-time tweens, on real time. A tween whose object is destroyed ends without touching it.
+/// Tweens ease out exponentially unless told otherwise.
 public sealed class TweenSystem(Engine engine) : IEngineModule
 {
     readonly List<Tween> _tweens = [];
     readonly List<Tween> _snapshot = [];
+    Action<Tween>? _replace; // kept, so a frame of tweens allocates nothing
 
     /// Tweens that have not ended yet.
     public int Count => _tweens.Count(t => !t.IsDone);
@@ -82,7 +84,7 @@ public sealed class TweenSystem(Engine engine) : IEngineModule
             // Counting starts in the frame after the tween was made, and waits while its object is hidden.
             if (t.CreatedFrame >= frame || !obj.ActiveInHierarchy) continue;
             var seconds = t.RealTime ? e.Time.UnscaledDeltaTime : e.Time.FrameDeltaTime;
-            if (t.Advance(seconds, Replace)) t.Complete(fault => Report(t, fault));
+            if (t.Advance(seconds, _replace ??= Replace)) t.Complete(fault => Report(t, fault));
         }
         _tweens.RemoveAll(t => t.IsDone);
     }
