@@ -15,16 +15,16 @@ public static class Easing
         {
             Ease.InQuad => t * t,
             Ease.OutQuad => 1 - (1 - t) * (1 - t),
-            Ease.InOutQuad => InOut(Power(2), t),
+            Ease.InOutQuad => InOutPow(t, 2),
             Ease.InCubic => t * t * t,
-            Ease.OutCubic => Out(Power(3), t),
-            Ease.InOutCubic => InOut(Power(3), t),
+            Ease.OutCubic => OutPow(t, 3),
+            Ease.InOutCubic => InOutPow(t, 3),
             Ease.InQuart => t * t * t * t,
-            Ease.OutQuart => Out(Power(4), t),
-            Ease.InOutQuart => InOut(Power(4), t),
+            Ease.OutQuart => OutPow(t, 4),
+            Ease.InOutQuart => InOutPow(t, 4),
             Ease.InQuint => t * t * t * t * t,
-            Ease.OutQuint => Out(Power(5), t),
-            Ease.InOutQuint => InOut(Power(5), t),
+            Ease.OutQuint => OutPow(t, 5),
+            Ease.InOutQuint => InOutPow(t, 5),
             Ease.InSine => 1 - MathF.Cos(t * MathF.PI / 2),
             Ease.OutSine => MathF.Sin(t * MathF.PI / 2),
             Ease.InOutSine => (1 - MathF.Cos(t * MathF.PI)) / 2,
@@ -59,8 +59,11 @@ public static class Easing
         return MathF.Pow(2, -10 * t) * MathF.Sin(t * 2 * MathF.PI / ElasticPeriod);
     }
 
-    static Func<float, float> Power(int n) => t => MathF.Pow(t, n);
+    static float OutPow(float t, int n) => 1 - MathF.Pow(1 - t, n);
 
+    static float InOutPow(float t, int n) => t < 0.5f ? MathF.Pow(2 * t, n) / 2 : 1 - MathF.Pow(2 - 2 * t, n) / 2;
+
+    // Static method groups: the delegates are cached, so easing allocates nothing.
     static float Out(Func<float, float> into, float t) => 1 - into(1 - t);
 
     static float InOut(Func<float, float> into, float t) =>
