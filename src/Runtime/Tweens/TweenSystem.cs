@@ -84,7 +84,7 @@ public sealed class TweenSystem(Engine engine) : IEngineModule
             // Counting starts in the frame after the tween was made, and waits while its object is hidden.
             if (t.CreatedFrame >= frame || !obj.ActiveInHierarchy) continue;
             var seconds = t.RealTime ? e.Time.UnscaledDeltaTime : e.Time.FrameDeltaTime;
-            if (t.Advance(seconds, _replace ??= Replace)) t.Complete(fault => Report(t, fault));
+            if (t.Advance(seconds, _replace ??= Replace)) Complete(t);
         }
         _tweens.RemoveAll(t => t.IsDone);
     }
@@ -103,6 +103,9 @@ public sealed class TweenSystem(Engine engine) : IEngineModule
             if (other != beginning && !other.IsDone && other.HasBegun && other.IsReplacedBy(beginning))
                 other.OnReplaced();
     }
+
+    // Apart from the loop: a closure over the loop's tween would cost an allocation per tween per frame.
+    void Complete(Tween tween) => tween.Complete(fault => Report(tween, fault));
 
     void Report(Tween tween, Exception fault)
     {
