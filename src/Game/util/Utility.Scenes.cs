@@ -1,0 +1,78 @@
+using System.Numerics;
+using Tovasko.Runtime;
+using Tovasko.Runtime.Graphics;
+using Tovasko.Runtime.Physics;
+using Tovasko.Runtime.Rendering;
+
+namespace Tovasko.Game.Util;
+
+public static partial class Utility
+{
+    /// The root first, then each child depth first, in child order.
+    public static void SetActiveRecursively(SceneObject rootObj, bool active)
+    {
+        rootObj.SetActive(active);
+        foreach (var child in rootObj.Transform.Children.ToArray()) SetActiveRecursively(child.SceneObject, active);
+    }
+
+    /// The first direct child with the tag; grandchildren are not searched.
+    public static Transform? GetChildObjectWithTag(Transform parent, string tag)
+    {
+        foreach (var child in parent.Children)
+            if (child.SceneObject.CompareTag(tag)) return child;
+        return null;
+    }
+
+    /// The parent itself or its first descendant (depth first, in child order) with a T.
+    public static bool GetChildObjectWithComponent<T>(Transform parent, out Transform? objWithComponent) where T : class
+    {
+        if (parent.SceneObject.GetComponent<T>() is not null)
+        {
+            objWithComponent = parent;
+            return true;
+        }
+        foreach (var child in parent.Children)
+            if (GetChildObjectWithComponent<T>(child, out objWithComponent)) return true;
+        objWithComponent = null;
+        return false;
+    }
+
+    /// Destroys obj while a game runs; nothing otherwise.
+    public static void DestroyObject(SceneObject? obj)
+    {
+        if (Engine.Current is { HasQuit: false } engine) engine.Destroy(obj);
+    }
+
+    /// Every direct child, last first.
+    public static void DestroyAllChildren(Transform? root)
+    {
+        if (!root.Alive()) return;
+        for (var i = root.Children.Count - 1; i >= 0; i--) DestroyObject(root.GetChild(i).SceneObject);
+    }
+
+    /// No size is read: always 0 × 0 and false.
+    public static bool GetImageSize(Texture? asset, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        return false;
+    }
+
+    /// The sprite of that name in the game's art, or null.
+    public static Sprite? LoadSprite(string path)
+    {
+        var content = RunningEngine().Content;
+        return content is not null && content.Assets.TryGetSprite(path, out var sprite) ? sprite : null;
+    }
+
+    /// True in the frame the pointer goes down on one of obj's colliders, seen through the main camera.
+    public static bool ObjectTouched(SceneObject obj)
+    {
+        var engine = RunningEngine();
+        var pointer = engine.Input.Pointer;
+        if (!pointer.Down || Camera.Main is not { } camera) return false;
+        var world = camera.ScreenToWorld(pointer.Position);
+        var hit = engine.Physics.OverlapPoint(new Vector2(world.X, world.Y), LayerMask.Everything);
+        return hit is not null && hit.SceneObject == obj;
+    }
+}
