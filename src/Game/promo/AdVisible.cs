@@ -36,6 +36,7 @@ public sealed class AdVisible : Component
             Log.Info($"{this}: no more-games feed loader in the scene; the bubble advertises nothing.");
             return;
         }
+        ads.ReadSettings();
         if (ads.adRoot.Count == 0)
         {
             Show(ads.defaultImg, ads.defaultGameName);

@@ -26,8 +26,16 @@ public sealed class LoadAds : Singleton<LoadAds>
     public SceneObject? MoreGame;              // shown once the whole feed has arrived
     public bool loaded;                        // the list panel has been built
 
-    protected override void OnCreate()
+    bool _settingsRead;
+
+    protected override void OnCreate() => ReadSettings();
+
+    /// Fills what the scene data left empty from the settings; the bubble asks too, since it
+    /// may be shown before this loader was created.
+    internal void ReadSettings()
     {
+        if (_settingsRead) return;
+        _settingsRead = true;
         AdJsonUrl = PromoSettings.Or(Engine, AdJsonUrl, PromoSettings.FeedUrl);
         defaultGameName = PromoSettings.Or(Engine, defaultGameName, PromoSettings.DefaultGameName);
         defaultUrl = PromoSettings.Or(Engine, defaultUrl, PromoSettings.DefaultGameUrl);

@@ -18,7 +18,7 @@ public sealed class ShippedPromoTests : IDisposable
         _server.Dispose();
     }
 
-    (LoadAds Loader, AdVisible Bubble) Load(string? feedUrl = null)
+    (LoadAds Loader, AdVisible Bubble) Load(string? feedUrl = null, bool bubbleFirst = false)
     {
         LoadAds loader = null!;
         AdVisible bubble = null!;
@@ -28,19 +28,22 @@ public sealed class ShippedPromoTests : IDisposable
             var more = e.Content!.Templates.Get("promo_more_games", "test", 0, faults)!;
             var bubbleTemplate = e.Content.Templates.Get("promo_bubble", "test", 0, faults)!;
             Assert.True(faults.Count == 0, string.Join("\n", faults.All));
+            if (bubbleFirst) bubble = e.Instantiate(bubbleTemplate).GetComponentInChildren<AdVisible>()!;
             loader = e.Instantiate(more).GetComponent<LoadAds>()!;
             if (feedUrl is not null) loader.AdJsonUrl = feedUrl;
-            bubble = e.Instantiate(bubbleTemplate).GetComponentInChildren<AdVisible>()!;
+            if (!bubbleFirst) bubble = e.Instantiate(bubbleTemplate).GetComponentInChildren<AdVisible>()!;
         });
         _game.Load(Index);
         _game.Step();
         return (loader, bubble);
     }
 
-    [Fact]
-    public void Without_a_feed_the_bubble_shows_the_default_game_from_the_settings()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_feed_the_bubble_shows_the_default_game_from_the_settings(bool bubbleFirst)
     {
-        var (_, bubble) = Load();
+        var (_, bubble) = Load(bubbleFirst: bubbleFirst);
 
         Assert.Equal("promo/default_game/0", bubble.adImg!.Sprite!.Name);
         Assert.Equal("Tovasko Adventure", bubble.adText!.Text);
