@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovasko.Runtime;
+using Tovasko.Runtime.Assets;
 using Tovasko.Runtime.Graphics;
 using Tovasko.Runtime.Physics;
 using Tovasko.Runtime.Rendering;
@@ -58,11 +59,21 @@ public static partial class Utility
         return false;
     }
 
-    /// The sprite of that name in the game's art, or null.
+    /// The sprite of that name in the game's art ("sheet/animation" or "sheet/animation/frame"),
+    /// or null; a damaged sheet is logged.
     public static Sprite? LoadSprite(string path)
     {
-        var content = RunningEngine().Content;
-        return content is not null && content.Assets.TryGetSprite(path, out var sprite) ? sprite : null;
+        var engine = RunningEngine();
+        if (engine.Content is not { } content) return null;
+        try
+        {
+            return content.Assets.TryGetSprite(path, out var sprite) ? sprite : null;
+        }
+        catch (ContentException e)
+        {
+            engine.Log.Error($"Sprite '{path}' could not be loaded: {e.Message}");
+            return null;
+        }
     }
 
     /// True in the frame the pointer goes down on one of obj's colliders, seen through the main camera.
