@@ -1,0 +1,116 @@
+using System.Numerics;
+using Tovasko.Game.Bosses;
+using Tovasko.Game.Core;
+using Tovasko.Game.Player;
+using Tovasko.Game.Tests.TestSupport;
+using Tovasko.Runtime;
+using Tovasko.Runtime.UI;
+
+namespace Tovasko.Game.Tests.Bosses;
+
+/// The shipped spinner boss level (build index 11), played through its controls.
+public sealed class SpinnerLevelTests : IDisposable
+{
+    const int Level = 11;
+
+    public SpinnerLevelTests() => GameAnalytics.Service = null!;
+
+    public void Dispose() => GameAnalytics.Service = null!;
+
+    static void Tap(ShippedGame game, string control)
+    {
+        game.Engine.Input.Press(control);
+        game.Step();
+        game.Engine.Input.Release(control);
+        game.Step();
+    }
+
+    [Fact]
+    public void The_talk_pauses_the_level_runs_on_the_continue_key_and_the_level_goes_on_to_the_lift()
+    {
+        using var game = new ShippedGame().Load(Level);
+        var engine = game.Engine;
+        game.StepSeconds(4.5f);                                   // the title card
+        Assert.Equal(1, engine.Time.TimeScale);
+        var box = engine.FindByName(ObjectNames.DialogueParent);
+        Assert.Null(box);                                         // hidden until the talk
+
+        // Past the pendulum, then walk up to the wheel.
+        var player = engine.FindFirst<PlayerController>()!;
+        player.Transform.Position = new Vector3(20, 2.5f, 0);
+        engine.Input.Press("Right");
+        Assert.True(game.StepUntil(() => engine.Time.TimeScale == 0));
+        engine.Input.Release("Right");
+
+        var manager = engine.FindFirst<DialogueManager>()!;
+        var next = manager.Transform.Find("Continue")!.SceneObject.GetComponent<Button>()!;
+        var playerText = manager.Transform.Find("PlayerBubble/Text")!.SceneObject.GetComponent<UIText>()!;
+        Assert.Equal("Ravaze", manager.Transform.Find("Name")!.SceneObject.GetComponent<UIText>()!.Text);
+        Assert.False(manager.Transform.Find("Skip")!.SceneObject.ActiveSelf);
+        var sentences = engine.FindFirst<DialogueTrigger>()!.dialogue.bossSentences;
+        Assert.Equal(6, sentences.Length);
+        Assert.True(game.StepUntil(() => next.Interactable));
+        Assert.Equal(sentences[0], playerText.Text);
+
+        for (var i = 1; i <= sentences.Length; i++)
+        {
+            Tap(game, "Action");
+            if (i < sentences.Length) Assert.True(game.StepUntil(() => next.Interactable));
+        }
+        Assert.Equal(1, engine.Time.TimeScale);
+        Assert.False(manager.SceneObject.ActiveInHierarchy);
+
+        // The wheel rolls between its points; the pendulum swings.
+        var wheel = engine.FindByTag(Tags.Ravaze)!.Transform;
+        var joint = engine.FindByName("Pendulum")!.Transform.Find("Joint")!;
+        var xs = new List<float>();
+        var swing = new List<float>();
+        for (var i = 0; i < 5 * 60; i++)
+        {
+            game.Step();
+            xs.Add(wheel.Position.X);
+            var z = joint.EulerAngles.Z % 360;
+            swing.Add(z > 180 ? z - 360 : z);
+        }
+        Assert.InRange(xs.Min(), 29.9f, 30.2f);
+        Assert.InRange(xs.Max(), 39.8f, 40.1f);
+        Assert.True(swing.Max() > 20 && swing.Min() < -20);
+
+        // The lift sends a player without the key off to find it, then takes the one with it.
+        var lift = engine.FindByName("Lift")!;
+        var message = lift.Transform.Find("MessageBox")!.SceneObject;
+        player.Transform.Position = lift.Transform.Position;
+        game.StepSeconds(0.2f);
+        Assert.True(message.ActiveSelf);
+        player.Transform.Position = new Vector3(49, 2.5f, 0);
+        game.StepSeconds(0.2f);
+        Assert.False(message.ActiveSelf);
+        player.Transform.Position = engine.FindByName("Key")!.Transform.Position;
+        game.StepSeconds(0.2f);
+        Assert.True(player._hasKeyToLift);
+        player.Transform.Position = lift.Transform.Position;
+        game.StepSeconds(3.5f);
+        Assert.Equal(Level + 1, engine.Scenes.CurrentIndex);
+        Assert.DoesNotContain(engine.Log.Lines, l => l.Kind == LogKind.Error);
+    }
+
+    [Fact]
+    public void Once_the_skip_is_stored_the_talk_offers_its_skip_button_which_ends_it()
+    {
+        using var game = new ShippedGame();
+        game.Engine.Settings.Set(SettingsKeys.Skip, 1);
+        game.Load(Level);
+        game.StepSeconds(4.5f);
+        var player = game.Engine.FindFirst<PlayerController>()!;
+        player.Transform.Position = new Vector3(25.5f, 2.5f, 0);
+        Assert.True(game.StepUntil(() => game.Engine.Time.TimeScale == 0));
+        var manager = game.Engine.FindFirst<DialogueManager>()!;
+        Assert.True(manager.Transform.Find("Skip")!.SceneObject.ActiveSelf);
+
+        game.Step(10);
+        Tap(game, "Mask");
+        Assert.Equal(1, game.Engine.Time.TimeScale);
+        Assert.False(manager.SceneObject.ActiveInHierarchy);
+        Assert.DoesNotContain(game.Engine.Log.Lines, l => l.Kind == LogKind.Error);
+    }
+}
