@@ -39,7 +39,7 @@ public sealed class DialogueManager : Component
         Log.Info("Starting Dialogue with " + dialogue.name);
         if (nameText is not null) nameText.Text = dialogue.name;
         sentences.Clear();
-        foreach (var sentence in dialogue.bossSentences ?? []) sentences.Enqueue(sentence);
+        foreach (var sentence in dialogue.bossSentences ?? []) sentences.Enqueue(sentence ?? "");
         DisplayNextSentence();
     }
 
@@ -84,8 +84,14 @@ public sealed class DialogueManager : Component
     {
         Log.Info("End od conversation.");
         var trigger = FindFirst<DialogueTrigger>();
-        if (trigger is null) Log.Error("DialogueManager: no active DialogueTrigger to end the conversation.");
-        else trigger.EndConversation();
+        if (trigger is not null)
+        {
+            trigger.EndConversation();
+            return;
+        }
+        // Without a trigger to close the box, at least let the game run again.
+        Log.Error("DialogueManager: no active DialogueTrigger to end the conversation; the game goes on.");
+        Engine.Time.TimeScale = 1;
     }
 
     UIText? SpeakerText(bool playerSpeaks) => playerSpeaks ? playerDialogueText : bossDialogueText;

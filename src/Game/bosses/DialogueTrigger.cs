@@ -50,7 +50,9 @@ public sealed class DialogueTrigger : Component
         var manager = FindFirst<DialogueManager>();
         if (manager is null)
         {
-            Log.Error($"DialogueTrigger on '{Name}': no active DialogueManager to talk through.");
+            // Nothing would ever end the talk, so do not leave the game paused.
+            Log.Error($"DialogueTrigger on '{Name}': no active DialogueManager to talk through; the game goes on.");
+            EndConversation();
             return;
         }
         manager.StartDialogue(dialogue);

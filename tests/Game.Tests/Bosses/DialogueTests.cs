@@ -220,4 +220,17 @@ public sealed class DialogueTests
         Assert.Equal(1, d.TimeScale);
         Assert.Equal(typed, d.PlayerText.Text);
     }
+
+    [Fact]
+    public void An_area_without_a_dialogue_box_to_talk_through_logs_it_and_does_not_leave_the_game_paused()
+    {
+        using var d = new DialogueStage(["Hi"]);
+        d.Engine.Destroy(d.Manager);
+        d.Game.Step();
+        d.WalkIn();
+
+        Assert.Equal(1, d.TimeScale);
+        Assert.False(d.Parent.ActiveSelf);
+        Assert.Contains(d.Engine.Log.Lines, l => l.Kind == LogKind.Error && l.Text.Contains("no active DialogueManager"));
+    }
 }
