@@ -1,0 +1,76 @@
+using Tovasko.Game.Core;
+using Tovasko.Game.Mechanics;
+using Tovasko.Game.Player;
+using Tovasko.Game.Tests.TestSupport;
+using Tovasko.Runtime;
+using Tovasko.Runtime.Physics;
+
+namespace Tovasko.Game.Tests.Mechanics;
+
+/// The shipped level with the headset, the box, the plate and the gate, played with the keys.
+public class BoxLevelTests : IDisposable
+{
+    const int LevelIndex = 9;
+    readonly ShippedGame _game = new();
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        GameAnalytics.Service = null!;
+    }
+
+    Engine E => _game.Engine;
+
+    void HoldRightTappingJump(Func<bool> until, int maxFrames)
+    {
+        E.Input.Press("Right");
+        for (var i = 0; i < maxFrames && !until(); i++)
+        {
+            if (i % 24 == 0) E.Input.Tap("Jump");
+            _game.Step();
+        }
+    }
+
+    [Fact]
+    public void The_box_steered_from_the_headset_opens_the_gate_for_good_and_the_player_walks_through_to_the_lift()
+    {
+        _game.Load(LevelIndex);
+        _game.Step();
+        var player = E.FindFirst<PlayerController>()!;
+        var box = E.FindFirst<BoxController>()!;
+        var gate = E.FindByName("Gate")!;
+        var boxHud = player.Get<SceneObject>("boxHud");
+        Assert.Equal(ObjectNames.ControlBox, box.Name);
+        Assert.False(boxHud.ActiveSelf);
+        Assert.False(box.Enabled);
+
+        // Past the title card, then into the headset.
+        Assert.True(_game.StepUntil(() => E.Time.TimeScale == 1 && player.GetComponent<Tovasko.Runtime.Rendering.SpriteRenderer>()!.Enabled, 600));
+        E.Input.Press("Right");
+        Assert.True(_game.StepUntil(() => player.Transform.Parent is not null, 300), "the player never reached the headset");
+        _game.Step(2);
+        Assert.True(boxHud.ActiveSelf);
+        Assert.True(box.Enabled);
+
+        // The held key now steers the box onto the plate.
+        var startX = box.Transform.Position.X;
+        HoldRightTappingJump(() => box.pressurePlatePressed, 600);
+        Assert.True(box.pressurePlatePressed, $"the box stopped at x = {box.Transform.Position.X} (from {startX})");
+        Assert.False(gate.GetComponent<Collider>()!.Enabled);
+        Assert.False(boxHud.ActiveSelf);
+        Assert.Null(player.Transform.Parent);
+        Assert.Equal(3, player.GetComponent<RigidBody>()!.GravityScale);
+
+        // Back on foot: past the box, through the gate, to the key and the lift. The HUD's
+        // button was hidden while held, so it takes a fresh press.
+        E.Input.Release("Right");
+        _game.Step();
+        var lift = E.FindByName("Lift")!.Transform;
+        HoldRightTappingJump(() => player._hasKeyToLift && player.Transform.Position.X >= lift.Position.X - 0.3f, 1500);
+        E.Input.Release("Right");
+        _game.StepSeconds(3.5f);
+        Assert.True(LevelIndex + 1 == E.Scenes.CurrentIndex, $"the player stopped at {player.Transform.Position}, key {player._hasKeyToLift}, box at {box.Transform.Position}");
+        Assert.Contains(E.Log.Lines, l => l.Text == "PressurePlateActivated");
+        Assert.DoesNotContain(E.Log.Lines, l => l.Kind == LogKind.Error);
+    }
+}
