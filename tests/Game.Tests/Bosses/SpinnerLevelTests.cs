@@ -113,4 +113,18 @@ public sealed class SpinnerLevelTests : IDisposable
         Assert.False(manager.SceneObject.ActiveInHierarchy);
         Assert.DoesNotContain(game.Engine.Log.Lines, l => l.Kind == LogKind.Error);
     }
+
+    [Fact]
+    public void The_wheel_hurts_a_player_standing_in_its_path_and_knocks_them_back()
+    {
+        using var game = new ShippedGame().Load(Level);
+        game.StepSeconds(4.5f);
+        var player = game.Engine.FindFirst<PlayerController>()!;
+        var health = player.health;
+        player.Transform.Position = new Vector3(35, 2.5f, 0);
+
+        Assert.True(game.StepUntil(() => player.health < health, maxFrames: 5 * 60));
+        Assert.Equal(health - 1, player.health);
+        Assert.True(player.GetComponent<Tovasko.Runtime.Physics.RigidBody>()!.Velocity.Y > 0);   // thrown up
+    }
 }
