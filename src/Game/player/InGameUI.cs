@@ -1,5 +1,6 @@
 using Tovasko.Game.Core;
 using Tovasko.Game.Enemies;
+using Tovasko.Game.Mechanics;
 using Tovasko.Game.Promo;
 using Tovasko.Runtime;
 using Tovasko.Runtime.UI;
@@ -28,7 +29,7 @@ public sealed class InGameUI : Component
     [Field] SceneObject? sfxOffButton;
     [Field] bool playFullMusic;                // this level plays the intense track
     [Field] SFXObject[] sFXObjects = [];
-    [Field] Button? hintButton;                // the key hint; levels with lasers are to hide it
+    [Field] Button? hintButton;                // the key hint; hidden in levels with lasers
     public SceneObject? frontParent;
 
     bool _subscribedToPlayer;
@@ -42,6 +43,8 @@ public sealed class InGameUI : Component
             if (manager.adVisible.Alive()) manager.adVisible.SceneObject.SetActive(false);
         }
         else if (FindFirst<AdVisible>() is { } bubble) bubble.SceneObject.SetActive(false);
+        // The hint takes the view off the player while play goes on: not next to a burning beam.
+        if (FindFirst<LazerController>() is not null && hintButton.Alive()) hintButton.SceneObject.SetActive(false);
     }
 
     protected override void Start()
