@@ -16,8 +16,14 @@ public sealed partial class GameSceneController
     const float DropInHeight = 10;
     const int PointsPerPiece = 100;
 
-    /// Swaps the two pieces and plays out what follows.
-    public void AttemptMatch(Piece piece1, Piece piece2) => swaps.Add(StartRoutine(AttemptMatchRoutine(piece1, piece2)));
+    /// Swaps the two pieces and plays out what follows; not while another swap is playing out.
+    public void AttemptMatch(Piece piece1, Piece piece2)
+    {
+        if (IsSwapping) return;
+        swaps.Add(StartRoutine(AttemptMatchRoutine(piece1, piece2)));
+    }
+
+    /// A piece that is gone, matched or not in its cell is left alone: the routine ends at once.
 
     public IEnumerator AttemptMatchRoutine(Piece piece1, Piece piece2)
     {
