@@ -59,15 +59,16 @@ public sealed class DesktopAudioTests
     {
         if (!UseAlsa(NullCard)) return;
         using var host = new HeadlessHost();
-        var layer = new DesktopAudio(streamAboveSeconds: 60);
+        var layer = new DesktopAudio(streamAboveSeconds: 600);
         layer.Open(host.Engine);
         try
         {
             Assert.True(layer.HasDevice, string.Join("\n", host.Engine.Log.Lines));
             var device = Assert.IsType<RaylibAudioDevice>(host.Engine.Audio.Device);
             var source = host.Engine.CreateObject("Player").AddComponent<AudioSource>();
-            // The null card plays faster than real time: a long clip is still sounding when checked.
-            var jump = Tone(20f);
+            // The null card plays as fast as the machine lets it: the clip is long enough to
+            // still be sounding when checked on a busy machine.
+            var jump = Tone(120f);
             source.Clip = jump;
             source.Play();
             source.PlayOneShot(jump);

@@ -29,8 +29,17 @@ static class WindowRun
         return "no X server: install xvfb (xvfb-run) or run the tests on a display";
     }
 
-    /// Runs the game's executable with these arguments and waits for it to end.
+    /// Runs the game's executable with these arguments and waits for it to end. A private X
+    /// server that did not come up (seen now and then on a loaded machine) gets a second try.
     public static (int ExitCode, string Output) Game(IReadOnlyList<string> args, int timeoutSeconds = 120)
+    {
+        var run = GameOnce(args, timeoutSeconds);
+        for (var retry = 0; retry < 2 && HasXvfbRun && run.Output.Contains("Failed to open display", StringComparison.Ordinal); retry++)
+            run = GameOnce(args, timeoutSeconds);
+        return run;
+    }
+
+    static (int ExitCode, string Output) GameOnce(IReadOnlyList<string> args, int timeoutSeconds)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "TovaskoAdventure.dll");
         var dotnet = Environment.ProcessPath is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet" ? host : "dotnet";
