@@ -14,6 +14,7 @@ public abstract class Collider : Component
     [Field] Vector2 offset;
     [Field] float density = 1;      // kg per square unit
     [Field] float friction = 0.4f;
+    [Field] float sideFriction = -1; // below 0: the same as friction
     [Field] float bounciness;
 
     [NotCloned] internal PhysicsWorld? World;
@@ -54,6 +55,17 @@ public abstract class Collider : Component
         get => friction;
         set { friction = value; ShapeDirty = true; }
     }
+
+    /// Friction on contacts whose normal is closer to horizontal (walls, the sides of steps);
+    /// below 0 it is the same as `Friction`. A runner with grip underfoot and 0 here does not
+    /// hang on a wall it keeps walking into.
+    public float SideFriction
+    {
+        get => sideFriction;
+        set => sideFriction = value;
+    }
+
+    internal float FrictionAgainst(bool side) => side && sideFriction >= 0 ? sideFriction : friction;
 
     public float Bounciness
     {

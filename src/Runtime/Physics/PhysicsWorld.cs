@@ -276,6 +276,7 @@ public sealed partial class PhysicsWorld : IEngineModule
     // runner with friction would otherwise fall short of where code puts it.
     void CarryCodeMoves(Contact contact, ref Manifold oldManifold)
     {
+        MixSideFriction(contact);
         var relative = CodeMoveOf(contact.FixtureB.Body) - CodeMoveOf(contact.FixtureA.Body);
         if (relative == Vector2.Zero)
         {
@@ -284,6 +285,16 @@ public sealed partial class PhysicsWorld : IEngineModule
         }
         contact.GetWorldManifold(out var normal, out _);
         contact.TangentSpeed = relative.X * normal.Y - relative.Y * normal.X; // along (n.y, −n.x)
+    }
+
+    // A contact against a wall mixes the colliders' side friction instead of their friction.
+    static void MixSideFriction(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b) return;
+        if (a.SideFriction < 0 && b.SideFriction < 0) return;
+        contact.GetWorldManifold(out var normal, out _);
+        var side = MathF.Abs(normal.X) > MathF.Abs(normal.Y);
+        contact.Friction = MathF.Sqrt(a.FrictionAgainst(side) * b.FrictionAgainst(side));
     }
 
     void SyncCollider(Collider c, bool force)

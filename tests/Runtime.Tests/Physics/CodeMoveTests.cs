@@ -145,6 +145,28 @@ public class CodeMoveTests
     }
 
     [Fact]
+    public void A_runner_with_grip_underfoot_jumping_while_it_walks_into_a_wall_does_not_hang_on_it()
+    {
+        using var host = GameHost();
+        var e = host.Engine;
+        Floor(e);
+        Wall(e, x: 12, height: 4);
+        var (body, walk) = Runner(e, new Vector2(10, RestY), friction: 0.6f);
+        body.GetComponent<BoxCollider>()!.SideFriction = 0;
+        host.Step(60); // at the wall's face, still walking into it
+
+        body.AddImpulse(new Vector2(0, 10));
+        var highest = RestY;
+        for (var frame = 0; frame < 90; frame++)
+        {
+            host.Step();
+            highest = MathF.Max(highest, body.Position.Y);
+        }
+        Assert.True(highest > RestY + 1.5f, $"the jump only reached {highest}");
+        Assert.InRange(body.Position.Y, RestY - 0.01f, RestY + 0.01f);
+    }
+
+    [Fact]
     public void A_body_walked_by_code_keeps_its_own_velocity_and_a_wall_leaves_it_no_rebound()
     {
         using var host = GameHost();
