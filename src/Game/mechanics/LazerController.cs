@@ -42,6 +42,8 @@ public sealed class LazerController : Component
         line = GetComponent<LineRenderer>();
         if (line is null) Log.Error($"LazerController on '{Name}' has no line renderer to draw its beam.");
         hum = GetComponent<AudioSource>();
+        // An emitter set into a wall shoots out of it, not into it.
+        Engine.Physics.QueriesStartInColliders = false;
         if (lazerOrigin.Alive()) Transform.Position = lazerOrigin.Position;
     }
 

@@ -40,6 +40,7 @@ public sealed class RedLaserController : Component
         line = GetComponent<LineRenderer>();
         if (line is null) Log.Error($"RedLaserController on '{Name}' has no line renderer to draw its aim.");
         player = FindFirst<PlayerController>();
+        Engine.Physics.QueriesStartInColliders = false;
         if (lazerOrigin.Alive()) Transform.Position = lazerOrigin.Position;
         targettingOn = false;
         if (line is not null) line.Enabled = false;

@@ -46,6 +46,20 @@ public class LaserBeamTests
     }
 
     [Fact]
+    public void An_emitter_set_into_a_wall_shoots_out_of_it()
+    {
+        LazerController laser = null!;
+        using var host = Run(e =>
+        {
+            Wall(e, Vector3.Zero, new Vector2(2, 2));
+            laser = Laser(e, Vector3.Zero, new Vector3(9, 0, 0));
+            Wall(e, new Vector3(5, 0, 0));
+        });
+
+        Assert.Equal(4.5f, laser.End().X, 1e-3f);
+    }
+
+    [Fact]
     public void Colliders_off_its_layers_let_the_beam_through()
     {
         LazerController laser = null!;
