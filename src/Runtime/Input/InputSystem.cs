@@ -183,8 +183,8 @@ public sealed class InputSystem : IEngineModule
             for (var i = 0; i < buttons.Count; i++)
             {
                 var b = buttons[i];
-                if (b.Control != control || !b.CanAct || s.Pressed.Contains(b)) continue;
-                if (Guard(b, "press", () => b.ControlDown())) s.Pressed.Add(b);
+                if (b.Control != control || !b.CanAct || b.HeldByControl) continue;
+                if (Guard(b, "press", () => b.ControlDown()) && !s.Pressed.Contains(b)) s.Pressed.Add(b);
             }
         }
     }

@@ -80,6 +80,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     internal bool CanAct => Interactable && IsActiveAndEnabled && !IsDestroying;
 
+    internal bool HeldByControl => _heldByControl;
+
     void IPointerDownHandler.OnPointerDown(PointerEvent e) => BeginHold(pointer: true);
 
     void IPointerUpHandler.OnPointerUp(PointerEvent e) => EndHold(pointer: true, click: false);
@@ -141,11 +143,15 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     protected override void OnEnable() => Engine.UI.Register(this);
 
+    // A held button that goes away (its HUD hidden) lets go, so the player never walks on with
+    // no button under the finger; a control still held presses it again when it shows.
     protected override void OnDisable()
     {
+        var held = IsHeld;
         _heldByPointer = false;
         _heldByControl = false;
         Hovered = false;
+        if (held && !IsDestroying) Fire(ButtonEvent.Release);
         Engine.UI.Unregister(this);
     }
 

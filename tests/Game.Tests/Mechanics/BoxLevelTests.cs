@@ -21,12 +21,12 @@ public class BoxLevelTests : IDisposable
 
     Engine E => _game.Engine;
 
-    void HoldRightTappingJump(Func<bool> until, int maxFrames)
+    void HoldRightTappingJump(Func<bool> until, int maxFrames, Func<bool>? jumpWhile = null)
     {
         E.Input.Press("Right");
         for (var i = 0; i < maxFrames && !until(); i++)
         {
-            if (i % 24 == 0) E.Input.Tap("Jump");
+            if (i % 24 == 0 && (jumpWhile?.Invoke() ?? true)) E.Input.Tap("Jump");
             _game.Step();
         }
     }
@@ -61,12 +61,13 @@ public class BoxLevelTests : IDisposable
         Assert.Null(player.Transform.Parent);
         Assert.Equal(3, player.GetComponent<RigidBody>()!.GravityScale);
 
-        // Back on foot: past the box, through the gate, to the key and the lift. The HUD's
-        // button was hidden while held, so it takes a fresh press.
+        // Back on foot: past the box, through the gate, to the key and the lift.
         E.Input.Release("Right");
         _game.Step();
         var lift = E.FindByName("Lift")!.Transform;
-        HoldRightTappingJump(() => player._hasKeyToLift && player.Transform.Position.X >= lift.Position.X - 0.3f, 1500);
+        // Jumps only until past the box: hopping on would carry the player over the key.
+        HoldRightTappingJump(() => player._hasKeyToLift && player.Transform.Position.X >= lift.Position.X - 0.3f, 1500,
+            jumpWhile: () => player.Transform.Position.X < box.Transform.Position.X + 1.5f);
         E.Input.Release("Right");
         _game.StepSeconds(3.5f);
         Assert.True(LevelIndex + 1 == E.Scenes.CurrentIndex, $"the player stopped at {player.Transform.Position}, key {player._hasKeyToLift}, box at {box.Transform.Position}");

@@ -151,6 +151,28 @@ public sealed class ControlTests
     }
 
     [Fact]
+    public void AHeldButtonThatIsHiddenLetsGoAndIsPressedAgainWhenItShows()
+    {
+        using var stage = new UiStage();
+        var (right, probe) = stage.Button("Right", new Vector2(1180, 620), control: "Right");
+        var input = stage.Engine.Input;
+
+        input.Press("Right");
+        stage.Step();
+        right.SceneObject.SetActive(false);
+        stage.Step();
+        Assert.Equal(["down", "up"], probe.Calls);
+
+        right.SceneObject.SetActive(true);
+        stage.Step();
+        Assert.Equal(["down", "up", "down"], probe.Calls);
+
+        input.Release("Right");
+        stage.Step();
+        Assert.Equal(["down", "up", "down", "up", "click"], probe.Calls);
+    }
+
+    [Fact]
     public void UnknownControlNameIsRefused()
     {
         using var stage = new UiStage();

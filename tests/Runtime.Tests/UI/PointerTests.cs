@@ -212,7 +212,7 @@ public sealed class PointerTests
     }
 
     [Fact]
-    public void ControlsOnAnObjectDeactivatedMidPressGetNothingMore()
+    public void AButtonDeactivatedMidPressLetsGoOnceAndGetsNothingMore()
     {
         using var stage = new UiStage();
         var (button, probe) = stage.Button("B", new Vector2(640, 360));
@@ -221,7 +221,7 @@ public sealed class PointerTests
         button.SceneObject.SetActive(false);
         stage.Engine.Input.PointerUp(640, 360);
         stage.Step();
-        Assert.Equal(["down"], probe.Calls);
+        Assert.Equal(["down", "up"], probe.Calls);
         Assert.False(button.IsHeld);
     }
 }
