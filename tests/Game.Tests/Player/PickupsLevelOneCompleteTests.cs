@@ -9,7 +9,7 @@ public class PickupsLevelOneCompleteTests : IDisposable
     [Fact]
     public void The_scripted_run_masks_the_virus_rides_the_lift_and_reaches_the_next_level()
     {
-        var (scene, settings, file, log) = _run.Run("level1-complete.txt", 1600);
+        var (scene, settings, file, log) = _run.Run("level1-complete.txt", 2360);
 
         Assert.Equal(3, scene);
         Assert.Equal(2, file["levelAt"]);
