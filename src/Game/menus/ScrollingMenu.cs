@@ -247,8 +247,7 @@ public sealed class ScrollingMenu : Component
 
     protected override void OnDisable()
     {
-        // The glide and a pending build end here: left running they would build into a closed
-        // menu, or leave it flagged as gliding (and deaf to drags) for good.
+        // A glide or a build still pending ends here: it would only land on items that are gone.
         StopAllRoutines();
         IsPageScrollingOn = false;
         IsTouched = false;
