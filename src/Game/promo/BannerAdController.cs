@@ -11,10 +11,10 @@ namespace Tovasko.Game.Promo;
 /// a scene without one simply shows no ads.
 public sealed class BannerAdController : Singleton<BannerAdController>
 {
-    // The service's published test units until real ones are configured in the data.
-    public string BannerViewID = "ca-app-pub-3940256099942544/6300978111";
-    public string InterstitialID = "ca-app-pub-3940256099942544/1033173712";
-    public string RewardedAdID = "ca-app-pub-3940256099942544/5224354917";
+    // Empty reads settings/promo.yaml (the service's published test units until real ones).
+    public string BannerViewID = "";
+    public string InterstitialID = "";
+    public string RewardedAdID = "";
     BannerAd? bannerView;
     FullScreenAd? interstitialAd;
     FullScreenAd? rewardedAd;
@@ -35,6 +35,15 @@ public sealed class BannerAdController : Singleton<BannerAdController>
     {
         get => _service;
         set => _service = value ?? new LogAdService();
+    }
+
+    protected override void OnCreate()
+    {
+        BannerViewID = PromoSettings.Or(Engine, BannerViewID, PromoSettings.BannerUnit);
+        InterstitialID = PromoSettings.Or(Engine, InterstitialID, PromoSettings.InterstitialUnit);
+        RewardedAdID = PromoSettings.Or(Engine, RewardedAdID, PromoSettings.RewardedUnit);
+        if (BannerViewID.Length == 0 || InterstitialID.Length == 0 || RewardedAdID.Length == 0)
+            Log.Info($"Ads: a unit is missing from {Runtime.Platform.TextSettings.Folder}/{PromoSettings.File}.yaml; those ads will not fill.");
     }
 
     protected override void Start()
@@ -95,20 +104,21 @@ public sealed class BannerAdController : Singleton<BannerAdController>
         else bannerView?.Hide();
     }
 
-    /// The holder's centre in screen pixels.
+    /// The holder's centre in screen pixels from the bottom-left, as `ShowBanner(x, y)` takes it.
     public bool GetBannerOrigin(UIRect? holder, out int originX, out int originY)
     {
         originX = 0;
         originY = 0;
         if (!holder.Alive() || holder.ScreenBounds is not { } bounds) return false;
-        Vector2 center = bounds.Center;
+        var center = new Vector2(bounds.Center.X, UILayout.ScreenSize.Y - bounds.Center.Y);
         originX = (int)center.X;
         originY = (int)center.Y;
         Log.Info("X, Y : " + originX + " , " + originY);
         return true;
     }
 
-    /// (x, y) is a screen point with y down; the banner is placed centred on it.
+    /// (x, y) is a screen point in pixels from the bottom-left; the banner goes there in its
+    /// own units, counted from the top-left.
     public void ShowBanner(int x, int y)
     {
         if (bannerView is null) return;

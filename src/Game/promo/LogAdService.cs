@@ -2,8 +2,10 @@ using Tovasko.Runtime;
 
 namespace Tovasko.Game.Promo;
 
-/// Stands in for an advertising service: every ad loads at once and each call becomes an
-/// "Ads: ..." line in the running engine's log, so a run shows what the player would have seen.
+/// The advertising service of the desktop build: every ad loads at once, nothing covers the
+/// game, and each call becomes an "Ads: ..." line in the running engine's log, so a run shows
+/// what the player would have seen. Loaded, opening, reward and closed reports come back as a
+/// real service gives them.
 public sealed class LogAdService : IAdService
 {
     public void SetPauseAppDuringFullScreenAds(bool pause) => Write($"Ads: pause during full-screen ads {(pause ? "on" : "off")}");
@@ -70,6 +72,8 @@ public sealed class LogAdService : IAdService
 
         public override void Show()
         {
+            // A shown ad is used up, as with a real service: the next one has to load first.
+            _loaded = false;
             Write($"Ads: show {kind} {unitId}");
             RaiseOpening();
             if (kind == "rewarded") RaiseUserEarnedReward();
