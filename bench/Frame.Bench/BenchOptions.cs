@@ -1,0 +1,55 @@
+using System.Globalization;
+using Tovasko.Runtime;
+
+namespace Tovasko.Frame.Bench;
+
+/// `[--window] [--scene INDEX|NAME]... [--warmup N] [--frames N] [--no-run] [--no-settle] [--rounds N]`
+sealed record BenchOptions
+{
+    public bool Window { get; init; }
+    public List<IndexOrName> Scenes { get; init; } = [];
+    public int WarmUpFrames { get; init; } = 300;
+    public int MeasuredFrames { get; init; } = 1200;
+    public bool HoldRight { get; init; } = true;
+    public bool SettlePass { get; init; } = true;
+    public int? Rounds { get; init; }
+
+    public static BenchOptions Parse(string[] args)
+    {
+        var o = new BenchOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            int Number()
+            {
+                var v = Value();
+                return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0
+                    ? n : throw new ArgumentException($"{args[i - 1]} takes a positive whole number, not '{v}'");
+            }
+            switch (args[i])
+            {
+                case "--window": o = o with { Window = true }; break;
+                case "--scene": o.Scenes.Add(IndexOrName.Parse(Value())); break;
+                case "--warmup": o = o with { WarmUpFrames = Number() }; break;
+                case "--frames": o = o with { MeasuredFrames = Number() }; break;
+                case "--no-run": o = o with { HoldRight = false }; break;
+                case "--no-settle": o = o with { SettlePass = false }; break;
+                case "--rounds": o = o with { Rounds = Number() }; break;
+                default: throw new ArgumentException($"unknown option '{args[i]}'");
+            }
+        }
+        return o.Rounds is null ? o with { Rounds = o.Window ? 1 : 3 } : o;
+    }
+
+    public const string Usage =
+        """
+        Usage: dotnet run -c Release --project bench/Frame.Bench -- [options]
+          --window              run through the real window loop (needs a display, e.g. xvfb-run)
+          --scene INDEX|NAME    only this scene (may be given more than once)
+          --warmup N            warm-up frames per scene (300)
+          --frames N            measured frames per scene (1200)
+          --no-run              skip the second row of each level, with Right held
+          --no-settle           skip the first, unmeasured pass over every row
+          --rounds N            measure every row N times, keep the round with the lowest median (3; 1 with --window)
+        """;
+}

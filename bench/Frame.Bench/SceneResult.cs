@@ -1,0 +1,18 @@
+namespace Tovasko.Frame.Bench;
+
+/// One row of the table: a scene, run still or with Right held.
+sealed record SceneResult(
+    int Index,
+    string Scene,
+    string Row,
+    int Frames,
+    double Median,
+    double P95,
+    double Max,
+    double BytesPerFrame,
+    double MedianFrameBytes,
+    int Gen0,
+    string Note,
+    bool HasPlayer,
+    double? EngineMedian = null,
+    double? EngineP95 = null);
