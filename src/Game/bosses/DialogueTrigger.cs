@@ -1,5 +1,6 @@
 using System.Collections;
 using Tovasko.Game.Core;
+using Tovasko.Game.Mechanics;
 using Tovasko.Game.Player;
 using Tovasko.Runtime;
 using Tovasko.Runtime.Animation;
@@ -19,9 +20,6 @@ public sealed class DialogueTrigger : Component
     bool playIdle;                           // hold the player in the idle pose while we talk
     bool hadDialogue;                        // this visit's conversation has begun
     [Field] SceneObject? skipButton;         // optional; offered once the DJ fight has begun
-
-    /// The level manager belongs to the plates and gates; the talk only asks whether the level has one.
-    const string LevelManagerType = "LevelManager";
 
     protected override void Start()
     {
@@ -64,7 +62,8 @@ public sealed class DialogueTrigger : Component
         Engine.Time.TimeScale = 1;
         if (dialogueParent.Alive()) dialogueParent!.SetActive(false);
         playIdle = false;
-        if (LevelHasManager())
+        // Only the DJ boss level has a level manager.
+        if (FindFirst<LevelManager>() is not null)
         {
             if (GetComponent<Animator>() is { } animator) animator.Play(AnimationNames.BossGoingUp);
             else Log.Error($"DialogueTrigger on '{Name}' has no Animator to play '{AnimationNames.BossGoingUp}'.");
@@ -79,12 +78,5 @@ public sealed class DialogueTrigger : Component
             FindFirst<PlayerController>()?.GetComponent<Animator>()?.Play(AnimationNames.Idle);
             yield return null;
         }
-    }
-
-    bool LevelHasManager()
-    {
-        foreach (var c in FindAll<Component>())
-            if (c.GetType().Name == LevelManagerType) return true;
-        return false;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovasko.Game.Bosses;
 using Tovasko.Game.Core;
+using Tovasko.Game.Mechanics;
 using Tovasko.Game.Tests.Player;
 using Tovasko.Game.Tests.TestSupport;
 using Tovasko.Runtime;
@@ -107,6 +108,3 @@ public sealed class DialogueStage : IDisposable
 
     public void Dispose() => Game.Dispose();
 }
-
-/// Stands in for the DJ level's manager: the talk only asks whether a level has one.
-public sealed class LevelManager : Component;
