@@ -1,0 +1,120 @@
+using Tovasko.Game.Bosses;
+using Tovasko.Game.Core;
+using Tovasko.Game.Mechanics;
+using Tovasko.Game.Player;
+using Tovasko.Game.Tests.TestSupport;
+using Tovasko.Runtime;
+using Xunit.Abstractions;
+
+namespace Tovasko.Game.Tests.Bosses;
+
+/// The shipped DJ boss level played through its controls only, by a player who watches the
+/// plates and the laser: walk up, talk, stand on each plate as it comes up, step aside from the
+/// burning beam, then take the key and the lift.
+public sealed class BossLevelTests(ITestOutputHelper output) : IDisposable
+{
+    const int Level = 6;
+
+    public void Dispose() => GameAnalytics.Service = null!;
+
+    sealed class Bot(ShippedGame game)
+    {
+        readonly Engine engine = game.Engine;
+        PlayerController Player => engine.FindFirst<PlayerController>()!;
+        public float X => Player.Transform.Position.X;
+        public float Y => Player.Transform.Position.Y;
+        string? held;
+
+        public void Hold(string? control)
+        {
+            if (held == control) return;
+            if (held is not null) engine.Input.Release(held);
+            if (control is not null) engine.Input.Press(control);
+            held = control;
+        }
+
+        public void Tap(string control)
+        {
+            engine.Input.Press(control);
+            game.Step();
+            engine.Input.Release(control);
+        }
+
+        /// One frame towards `x`: walks, jumps out of a pit or over one in the way.
+        public bool Towards(float x, float near = 0.25f)
+        {
+            var dx = x - X;
+            if (MathF.Abs(dx) < near)
+            {
+                Hold(null);
+                game.Step();
+                return true;
+            }
+            Hold(dx > 0 ? "Right" : "Left");
+            var grounded = Player.GetComponent<Tovasko.Runtime.Physics.RigidBody>()!.Velocity.Y is > -0.01f and < 0.01f;
+            // A pit where a plate is hidden: the street has them at x = 15 and 19.
+            var pitAhead = new[] { 15.5f, 19.5f }.Any(p => MathF.Abs(p - x) > 0.3f && MathF.Sign(p - X) == MathF.Sign(dx) && MathF.Abs(p - X) is > 0.9f and < 1.4f);
+            if (grounded && (Y < 2.3f || pitAhead)) Tap("Jump");
+            else game.Step();
+            return false;
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_player_beats_the_dj_and_rides_the_lift(int seed)
+    {
+        using var game = new ShippedGame(seed).Load(Level);
+        var engine = game.Engine;
+        var bot = new Bot(game);
+        game.StepSeconds(4.5f);                                   // the title card
+
+        // Up to the stage, where the talk opens.
+        for (var i = 0; i < 20 * 60 && engine.Time.TimeScale == 1; i++) bot.Towards(40);
+        bot.Hold(null);
+        Assert.Equal(0, engine.Time.TimeScale);
+        for (var i = 0; i < 60 * 60 && engine.Time.TimeScale == 0; i++)
+        {
+            bot.Tap("Action");
+            game.Step(9);
+        }
+        Assert.Equal(1, engine.Time.TimeScale);
+
+        var manager = engine.FindFirst<LevelManager>()!;
+        var plates = manager.Get<PressurePlate[]>("pressurePlates");
+        var ball = engine.FindFirst<DiscoBall>()!;
+        var beam = engine.FindFirst<LazerController>()!;
+        var red = engine.FindFirst<RedLaserController>()!;
+        var player = engine.FindFirst<PlayerController>()!;
+        var frames = 0;
+        for (; frames < 120 * 60 && ball.health > 0; frames++)
+        {
+            Assert.Equal(Level, engine.Scenes.CurrentIndex);
+            if (frames % 60 == 0) output.WriteLine($"{frames / 60}s x={bot.X:0.0} y={bot.Y:0.0} hp={player.health} ball={ball.health} plate={string.Join(",", plates.Select(p => p.SceneObject.ActiveSelf ? "1" : "0"))} beam={beam.lazerOn} gate={engine.FindByName("Gate")?.GetComponent<Tovasko.Runtime.Physics.Collider>()?.Enabled}");
+            // The beam burns where the aim last touched: stay clear of that spot.
+            var burnX = red.redTargetPos.X;
+            if (beam.lazerOn && MathF.Abs(burnX - bot.X) < 2) { bot.Towards(burnX > bot.X ? burnX - 3 : burnX + 3); continue; }
+            var shown = plates.FirstOrDefault(p => p.SceneObject.ActiveSelf);
+            bot.Towards(shown?.Transform.Position.X ?? 17.5f, 0.2f);
+        }
+        output.WriteLine($"won after {frames / 60} s");
+        Assert.Equal(0, ball.health);
+
+        // The key by the stage, then back to the lift by the start; masks for the viruses on the way.
+        foreach (var (goal, name) in new[] { (23.5f, "key"), (5.5f, "lift") })
+        {
+            for (var i = 0; i < 30 * 60 && engine.Scenes.CurrentIndex == Level; i++)
+            {
+                if (i % 60 == 0) output.WriteLine($"{name} x={bot.X:0.0} y={bot.Y:0.0} hp={player.health} key={player._hasKeyToLift}");
+                if (bot.Towards(goal, 0.2f) && (name == "lift" || player._hasKeyToLift)) break;
+            }
+        }
+        bot.Hold(null);
+        game.StepSeconds(4);
+        Assert.Equal(Level + 1, engine.Scenes.CurrentIndex);
+        Assert.DoesNotContain(engine.Log.Lines, l => l.Kind == LogKind.Error);
+    }
+}
