@@ -4,5 +4,5 @@ namespace Tovasko.Runtime;
 
 public sealed partial class Engine
 {
-    public TweenSystem Tweens => GetOrAddModule(() => new TweenSystem(this));
+    public TweenSystem Tweens => GetModule<TweenSystem>() ?? AddModule(new TweenSystem(this));
 }
