@@ -184,7 +184,7 @@ public sealed class InputSystem : IEngineModule
             {
                 var b = buttons[i];
                 if (b.Control != control || !b.CanAct || b.HeldByControl) continue;
-                if (Guard(b, "press", () => b.ControlDown()) && !s.Pressed.Contains(b)) s.Pressed.Add(b);
+                if (Press(b) && !s.Pressed.Contains(b)) s.Pressed.Add(b);
             }
         }
     }
@@ -220,7 +220,7 @@ public sealed class InputSystem : IEngineModule
             for (var i = 0; i < buttons.Count; i++)
                 if (buttons[i].Control == control) _candidates.Add(buttons[i]);
             foreach (var b in _candidates)
-                if (Guard(b, "press", () => b.ControlDown())) s.Pressed.Add(b);
+                if (Press(b)) s.Pressed.Add(b);
         }
         else
         {
@@ -232,6 +232,10 @@ public sealed class InputSystem : IEngineModule
                 if (b.Alive()) Guard(b, "release", () => { b.ControlUp(); return true; });
         }
     }
+
+    // Its own method: a lambda over the loop's button would allocate on every pass of the loop
+    // that runs each frame while a control is held, pressed or not.
+    bool Press(Button b) => Guard(b, "press", () => b.ControlDown());
 
     bool Guard(Component c, string what, Func<bool> action)
     {
