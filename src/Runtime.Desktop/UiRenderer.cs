@@ -129,6 +129,14 @@ public sealed class UiRenderer : IDesktopLayer
             _texts[text] = c;
         }
         if (c.Text == text.Text && c.Width == width && c.Size == size) return c;
+        Relayout(c, text, width, size);
+        return c;
+    }
+
+    // Apart from the cache check: the measuring lambda's captures would otherwise be allocated
+    // on every call, for every label, every frame.
+    void Relayout(TextCache c, UIText text, float width, float size)
+    {
         c.Text = text.Text;
         c.Width = width;
         c.Size = size;
@@ -140,7 +148,6 @@ public sealed class UiRenderer : IDesktopLayer
             Encoding.UTF8.GetBytes(line, bytes);
             c.Lines.Add((bytes, Raylib.MeasureTextEx(_font, line, size, spacing).X));
         }
-        return c;
     }
 
     void ForgetGoneTexts()
