@@ -54,17 +54,19 @@ public sealed class InfiniteMovingBelt : Component
     {
         if (item is null || GetScreenSize() is not { } w) return;
         var removal = RemovalLine(w);
-        foreach (var copy in instances.ToArray())
+        // Backwards by index, so removing a copy needs no copy of the list each frame.
+        for (var i = instances.Count - 1; i >= 0; i--)
         {
+            var copy = instances[i];
             if (!copy.Alive())
             {
-                instances.Remove(copy);
+                instances.RemoveAt(i);
                 continue;
             }
             if (CanDestroy(copy, removal))
             {
                 Destroy(copy);
-                instances.Remove(copy);
+                instances.RemoveAt(i);
                 continue;
             }
             var p = copy.Transform.Position;
