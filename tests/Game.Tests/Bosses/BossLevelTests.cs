@@ -84,15 +84,25 @@ public sealed class BossLevelTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(1, engine.Time.TimeScale);
 
         var manager = engine.FindFirst<LevelManager>()!;
+        var talking = manager.Get<SceneObject>("djBossInteractable");
+        var roaming = manager.Get<SceneObject>("djBossRoaming");
+        Assert.True(talking.ActiveInHierarchy);                  // rising from the turntable
         var plates = manager.Get<PressurePlate[]>("pressurePlates");
         var ball = engine.FindFirst<DiscoBall>()!;
         var beam = engine.FindFirst<LazerController>()!;
         var red = engine.FindFirst<RedLaserController>()!;
         var player = engine.FindFirst<PlayerController>()!;
         var frames = 0;
+        var (djMin, djMax) = (float.MaxValue, float.MinValue);
         for (; frames < 120 * 60 && ball.health > 0; frames++)
         {
             Assert.Equal(Level, engine.Scenes.CurrentIndex);
+            if (roaming.ActiveInHierarchy)
+            {
+                var djX = roaming.Transform.Position.X;
+                Assert.InRange(djX, 32.8f, 39.1f);
+                (djMin, djMax) = (MathF.Min(djMin, djX), MathF.Max(djMax, djX));
+            }
             if (frames % 60 == 0) output.WriteLine($"{frames / 60}s x={bot.X:0.0} y={bot.Y:0.0} hp={player.health} ball={ball.health} plate={string.Join(",", plates.Select(p => p.SceneObject.ActiveSelf ? "1" : "0"))} beam={beam.lazerOn} gate={engine.FindByName("Gate")?.GetComponent<Tovasko.Runtime.Physics.Collider>()?.Enabled}");
             // The beam burns where the aim last touched: stay clear of that spot.
             var burnX = red.redTargetPos.X;
@@ -101,6 +111,11 @@ public sealed class BossLevelTests(ITestOutputHelper output) : IDisposable
             bot.Towards(shown?.Transform.Position.X ?? 17.5f, 0.2f);
         }
         output.WriteLine($"won after {frames / 60} s");
+        // The DJ came down from his turntable to walk his stage, between its rail and the wall.
+        Assert.False(talking.ActiveInHierarchy);
+        Assert.True(roaming.ActiveInHierarchy);
+        Assert.True(djMin < 33.5f && djMax > 38.5f, $"walked {djMin}..{djMax}");
+        Assert.Equal(1, engine.Settings.Get(SettingsKeys.Skip));
         Assert.Equal(0, ball.health);
 
         // The key by the stage, then back to the lift by the start; masks for the viruses on the way.
