@@ -15,7 +15,8 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
     protected override void OnCreate()
     {
         // Created before any start of the scene, so every event of the run reaches the file.
-        if (GameAnalytics.Service is LogAnalytics) GameAnalytics.Service = new DesktopAnalytics(Engine);
+        if (GameAnalytics.Service is LogAnalytics || GameAnalytics.Service is DesktopAnalytics d && !d.BelongsTo(Engine))
+            GameAnalytics.Service = new DesktopAnalytics(Engine);
     }
 
     protected override void Start()

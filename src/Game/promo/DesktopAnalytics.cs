@@ -15,6 +15,14 @@ public sealed class DesktopAnalytics(Engine engine) : IGameAnalytics
     const int MaxWaiting = 1000;
 
     readonly Queue<string> _waiting = new();
+
+    // The service is static and can outlive the game it was made for (tests run one game after
+    // another in a process): a later game's events go to that game's log, never to a finished
+    // game's files.
+    readonly LogAnalytics _elsewhere = new();
+    bool Elsewhere => Engine.Current is { } current && current != engine;
+
+    internal bool BelongsTo(Engine e) => e == engine;
     bool _enabled;
     bool _initialized;
     bool _fileFailed;
@@ -24,6 +32,7 @@ public sealed class DesktopAnalytics(Engine engine) : IGameAnalytics
 
     public void EnableSubmission()
     {
+        if (Elsewhere) { _elsewhere.EnableSubmission(); return; }
         _enabled = true;
         engine.Log.Info("Analytics: submission on");
         Flush();
@@ -31,6 +40,7 @@ public sealed class DesktopAnalytics(Engine engine) : IGameAnalytics
 
     public void Initialize()
     {
+        if (Elsewhere) { _elsewhere.Initialize(); return; }
         if (_initialized) return;
         _initialized = true;
         engine.Log.Info("Analytics: initialized" + (FilePath is null ? "" : ", events go to " + FilePath));
@@ -39,6 +49,7 @@ public sealed class DesktopAnalytics(Engine engine) : IGameAnalytics
 
     public void DesignEvent(string name)
     {
+        if (Elsewhere) { _elsewhere.DesignEvent(name); return; }
         engine.Log.Info($"Analytics: design {name}");
         Send(w =>
         {
@@ -49,6 +60,7 @@ public sealed class DesktopAnalytics(Engine engine) : IGameAnalytics
 
     public void DesignEvent(string name, float value, IReadOnlyDictionary<string, object> fields)
     {
+        if (Elsewhere) { _elsewhere.DesignEvent(name, value, fields); return; }
         engine.Log.Info($"Analytics: design {name} {value.ToString(CultureInfo.InvariantCulture)} {{{string.Join(", ", fields.Select(f => $"{f.Key}={Text(f.Value)}"))}}}");
         Send(w =>
         {
@@ -63,6 +75,7 @@ public sealed class DesktopAnalytics(Engine engine) : IGameAnalytics
 
     public void ProgressionEvent(ProgressionStatus status, string progression, int score)
     {
+        if (Elsewhere) { _elsewhere.ProgressionEvent(status, progression, score); return; }
         engine.Log.Info($"Analytics: progression {status} {progression} {score}");
         Send(w =>
         {

@@ -81,4 +81,20 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Single(_game.Engine.Log.Lines, l => l.Kind == LogKind.Error && l.Text.StartsWith("Analytics: cannot write"));
         Assert.True(_game.Engine.Log.Contains("Analytics: design MusicOff"));
     }
+
+    [Fact]
+    public void A_service_left_by_a_finished_game_sends_a_later_games_events_to_that_games_log()
+    {
+        Start();
+        _game.Step();
+        var leftOver = Assert.IsType<DesktopAnalytics>(GameAnalytics.Service);
+
+        using var later = new HeadlessHost(options: HeadlessHost.ForTests());
+        GameAnalytics.Design(AnalyticsEvents.MusicOn);
+
+        Assert.Same(leftOver, GameAnalytics.Service);
+        Assert.True(later.Engine.Log.Contains("Analytics: design MusicOn"));
+        Assert.False(_game.Engine.Log.Contains("Analytics: design MusicOn"));
+        Assert.False(File.Exists(EventsFile) && File.ReadAllText(EventsFile).Contains("MusicOn"));
+    }
 }
