@@ -14,6 +14,9 @@ sealed record BenchOptions
     public bool SettlePass { get; init; } = true;
     public int? Rounds { get; init; }
 
+    /// Set in the child process of a window row: "still" or "right".
+    public string? Child { get; init; }
+
     public static BenchOptions Parse(string[] args)
     {
         var o = new BenchOptions();
@@ -35,6 +38,7 @@ sealed record BenchOptions
                 case "--no-run": o = o with { HoldRight = false }; break;
                 case "--no-settle": o = o with { SettlePass = false }; break;
                 case "--rounds": o = o with { Rounds = Number() }; break;
+                case "--child": o = o with { Child = Value() }; break;
                 default: throw new ArgumentException($"unknown option '{args[i]}'");
             }
         }
