@@ -73,16 +73,9 @@ public sealed class PrinterAI : Component
             if (bullet.Alive()) Destroy(bullet);
     }
 
-    Vector2 Position2D => new(Transform.Position.X, Transform.Position.Y);
+    Vector2 Position2D => Transform.Position2D();
 
-    Vector2 Ahead
-    {
-        get
-        {
-            var left = -Transform.Right;
-            return new Vector2(left.X, left.Y);
-        }
-    }
+    Vector2 Ahead => Transform.Ahead();
 
     Animator? Animator => GetComponent<Animator>();
 
