@@ -11,11 +11,15 @@ public readonly record struct LogLine(LogKind Kind, string Text)
     public override string ToString() => Kind == LogKind.Error ? "ERROR " + Text : Text;
 }
 
-/// Plain lines, ordinary or error, to the console and to `log.txt`; the lines of this run stay
-/// readable in memory for tests and reports.
+/// Plain lines, ordinary or error, to the console and to `log.txt`; the latest lines of this run
+/// stay readable in memory for tests and reports (the file keeps them all).
 public sealed class GameLog : IDisposable
 {
     public const string FileName = "log.txt";
+
+    /// Lines kept in memory; older ones drop out, so a line logged every step cannot grow the
+    /// game's memory without end.
+    public const int MemoryLines = 20_000;
 
     readonly List<LogLine> _lines = [];
     readonly object _gate = new();
@@ -61,6 +65,7 @@ public sealed class GameLog : IDisposable
     {
         lock (_gate)
         {
+            if (_lines.Count >= MemoryLines) _lines.RemoveRange(0, MemoryLines / 4);
             _lines.Add(line);
             _file?.WriteLine(line.ToString());
         }
