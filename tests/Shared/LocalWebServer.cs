@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Tovasko.Game.Tests.Promo;
+namespace Tovasko.Tests.Shared;
 
 /// A real HTTP server on 127.0.0.1 with fixed answers per path; it keeps the paths asked for and
 /// the most requests it had in flight at once.
