@@ -176,6 +176,7 @@ public sealed class InputSystem : IEngineModule
     // once it shows, so a player who holds Right through the card walks when play begins.
     void PressShownButtons()
     {
+        var refreshed = false;
         foreach (var (control, s) in _controls)
         {
             if (!s.Held) continue;
@@ -184,9 +185,20 @@ public sealed class InputSystem : IEngineModule
             {
                 var b = buttons[i];
                 if (b.Control != control || !b.CanAct || b.HeldByControl) continue;
+                if (!refreshed) { UI.Refresh(); refreshed = true; }
+                if (!Reachable(b)) continue;
                 if (Press(b) && !s.Pressed.Contains(b)) s.Pressed.Add(b);
             }
         }
+    }
+
+    // A control presses a button only where a click could reach it: one that an overlay covers
+    // (a prompt, the pause panel, a talk) is left alone. Call after a UI refresh.
+    bool Reachable(Button b)
+    {
+        if (b.GetComponent<UIRect>()?.ScreenBounds is not { } bounds) return true;
+        var hit = UI.TopmostAt(bounds.Center);
+        return hit is null || hit.Transform.IsChildOf(b.Transform);
     }
 
     // ---- named controls
@@ -217,8 +229,9 @@ public sealed class InputSystem : IEngineModule
             s.WentDown = true;
             _candidates.Clear();
             var buttons = UI.Buttons;
+            UI.Refresh();
             for (var i = 0; i < buttons.Count; i++)
-                if (buttons[i].Control == control) _candidates.Add(buttons[i]);
+                if (buttons[i].Control == control && Reachable(buttons[i])) _candidates.Add(buttons[i]);
             foreach (var b in _candidates)
                 if (Press(b)) s.Pressed.Add(b);
         }

@@ -173,6 +173,25 @@ public sealed class ControlTests
     }
 
     [Fact]
+    public void AControlLeavesAButtonAloneWhileAnOverlayCoversIt()
+    {
+        using var stage = new UiStage();
+        var (play, probe) = stage.Button("Play", new Vector2(640, 360), control: "Jump");
+        var prompt = stage.Rect("Prompt", new Vector2(640, 360), new Vector2(600, 400));
+        prompt.AddComponent<UIImage>();
+        var input = stage.Engine.Input;
+
+        input.Tap("Jump");
+        stage.Step();
+        Assert.Empty(probe.Calls);
+
+        prompt.SetActive(false);
+        input.Tap("Jump");
+        stage.Step();
+        Assert.Equal(["down", "up", "click"], probe.Calls);
+    }
+
+    [Fact]
     public void UnknownControlNameIsRefused()
     {
         using var stage = new UiStage();
