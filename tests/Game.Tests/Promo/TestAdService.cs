@@ -64,7 +64,7 @@ sealed class TestAdService : IAdService
     {
         public string Kind => kind;
         public string UnitId => unitId;
-        public bool Loaded;
+        public new bool Loaded;
 
         public override bool IsLoaded => Loaded;
         public override void Load(AdRequest request) => calls.Add($"load {kind}");

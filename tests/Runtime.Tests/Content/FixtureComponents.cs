@@ -25,7 +25,9 @@ public sealed class ContentProbe : Component
     public float speed;
     public bool flag;
     public string label = "";
+#pragma warning disable CS0649 // set by the fixture scene, read back by the tests
     [Field] float _secret;
+#pragma warning restore CS0649
     public Vector2 offset;
     public Vector3 spot;
     public Color tint;
