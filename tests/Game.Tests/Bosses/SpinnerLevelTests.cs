@@ -95,6 +95,27 @@ public sealed class SpinnerLevelTests : IDisposable
     }
 
     [Fact]
+    public void During_the_talk_its_box_covers_the_HUD_so_pause_and_jump_keys_do_nothing()
+    {
+        using var game = new ShippedGame().Load(Level);
+        var engine = game.Engine;
+        game.StepSeconds(4.5f);
+        var player = engine.FindFirst<PlayerController>()!;
+        player.Transform.Position = new Vector3(25.5f, 2.5f, 0);
+        Assert.True(game.StepUntil(() => engine.Time.TimeScale == 0));
+        var pausePanel = engine.FindByName(ObjectNames.Hud)!.Transform.Find("PausePanel")!.SceneObject;
+
+        Tap(game, "Pause");
+        Tap(game, "Pause");
+        Tap(game, "Jump");
+        game.Step(5);
+
+        Assert.Equal(0, engine.Time.TimeScale);
+        Assert.False(pausePanel.ActiveSelf);
+        Assert.False(player.secondJumpAvail, "the jump reached the player during the talk");
+    }
+
+    [Fact]
     public void Once_the_skip_is_stored_the_talk_offers_its_skip_button_which_ends_it()
     {
         using var game = new ShippedGame();
