@@ -1,9 +1,8 @@
-using Tovasko.App;
 using Tovasko.Game.Enemies;
 using Tovasko.Game.Mechanics;
 using Tovasko.Game.Player;
+using Tovasko.Game.Tests.TestSupport;
 using Tovasko.Runtime;
-using Tovasko.Runtime.Input;
 
 namespace Tovasko.Game.Tests.Enemies;
 
@@ -12,25 +11,14 @@ public sealed class PrinterLevelTests : IDisposable
 {
     const int Level6 = 7;
 
-    readonly string _dir = Directory.CreateTempSubdirectory("tovasko-level6-").FullName;
-    Engine? _engine;
+    ShippedGame? _game;
 
-    public void Dispose()
-    {
-        _engine?.Dispose();
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _game?.Dispose();
 
     Engine Start(string script)
     {
-        var file = Path.Combine(_dir, "script.txt");
-        File.WriteAllText(file, script);
-        _engine = GameSetup.CreateEngine(new AppOptions { Headless = true, DataDirectory = _dir, Seed = 7 });
-        _engine.Log.ToConsole = false;
-        Assert.True(InputScript.Attach(_engine, file));
-        _engine.LoadFirstScene(new IndexOrName(Level6, null));
-        return _engine;
+        _game = new ShippedGame(seed: 7).WithScript(script).Load(Level6);
+        return _game.Engine;
     }
 
     static void Step(Engine engine) => engine.RunFrame(HeadlessHost.DefaultFrameSeconds);

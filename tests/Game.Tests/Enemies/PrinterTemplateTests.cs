@@ -1,12 +1,12 @@
 using System.Numerics;
-using Tovasko.App;
 using Tovasko.Game.Core;
 using Tovasko.Game.Enemies;
 using Tovasko.Game.Tests.Player;
 using Tovasko.Runtime;
 using Tovasko.Runtime.Audio;
-using Tovasko.Runtime.Content;
 using Tovasko.Runtime.Physics;
+
+using static Tovasko.Game.Tests.TestSupport.ShippedTemplates;
 
 namespace Tovasko.Game.Tests.Enemies;
 
@@ -14,15 +14,6 @@ namespace Tovasko.Game.Tests.Enemies;
 public class PrinterTemplateTests : IDisposable
 {
     public void Dispose() => GameAnalytics.Service = null!;
-
-    static SceneObject Template(string name)
-    {
-        var content = GameSetup.OpenContent(GameSetup.DefaultContentDirectory());
-        var faults = new ContentFaults();
-        var template = content.Templates.Get(name, "test", 0, faults);
-        Assert.True(faults.Count == 0, string.Join("\n", faults.All));
-        return template!;
-    }
 
     [Fact]
     public void The_shipped_printer_shoots_the_player_at_ten_units_a_second_and_its_bullet_bursts_with_a_pop()

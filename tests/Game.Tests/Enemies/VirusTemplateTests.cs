@@ -1,25 +1,16 @@
 using System.Numerics;
-using Tovasko.App;
 using Tovasko.Game.Enemies;
 using Tovasko.Runtime;
 using Tovasko.Runtime.Animation;
-using Tovasko.Runtime.Content;
 using static Tovasko.Game.Tests.Enemies.VirusScene;
+
+using static Tovasko.Game.Tests.TestSupport.ShippedTemplates;
 
 namespace Tovasko.Game.Tests.Enemies;
 
 /// The shipped virus and medical team, as the levels get them.
 public class VirusTemplateTests
 {
-    static SceneObject Template(string name)
-    {
-        var content = GameSetup.OpenContent(GameSetup.DefaultContentDirectory());
-        var faults = new ContentFaults();
-        var template = content.Templates.Get(name, "test", 0, faults);
-        Assert.True(faults.Count == 0, string.Join("\n", faults.All));
-        return template!;
-    }
-
     [Fact]
     public void The_team_s_lift_animation_reports_the_pick_up_and_the_team_carries_the_virus_away()
     {

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Tovasko.App;
 using Tovasko.Game.Core;
 using Tovasko.Game.Mechanics;
 using Tovasko.Game.Tests.Player;
 using Tovasko.Runtime;
 using Tovasko.Runtime.Audio;
-using Tovasko.Runtime.Content;
+
+using static Tovasko.Game.Tests.TestSupport.ShippedTemplates;
 
 namespace Tovasko.Game.Tests.Mechanics;
 
@@ -13,15 +13,6 @@ namespace Tovasko.Game.Tests.Mechanics;
 public class LaserTemplateTests : IDisposable
 {
     public void Dispose() => GameAnalytics.Service = null!;
-
-    static SceneObject Template(string name)
-    {
-        var content = GameSetup.OpenContent(GameSetup.DefaultContentDirectory());
-        var faults = new ContentFaults();
-        var template = content.Templates.Get(name, "test", 0, faults);
-        Assert.True(faults.Count == 0, string.Join("\n", faults.All));
-        return template!;
-    }
 
     static HeadlessHost Start(HealthLevel level) => level.Start(s =>
     {

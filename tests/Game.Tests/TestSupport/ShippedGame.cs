@@ -1,5 +1,6 @@
 using Tovasko.App;
 using Tovasko.Runtime;
+using Tovasko.Runtime.Input;
 
 namespace Tovasko.Game.Tests.TestSupport;
 
@@ -16,6 +17,16 @@ public sealed class ShippedGame : IDisposable
 
     public Engine Engine { get; }
     public string DataDirectory { get; }
+
+    /// Plays an input script (the `--input` format) from the first frame on.
+    public ShippedGame WithScript(string script)
+    {
+        Directory.CreateDirectory(DataDirectory);
+        var file = Path.Combine(DataDirectory, "script.txt");
+        File.WriteAllText(file, script);
+        Assert.True(InputScript.Attach(Engine, file));
+        return this;
+    }
 
     public ShippedGame Load(int index)
     {
