@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tovasko.Game.Enemies;
 using Tovasko.Runtime;
 using Tovasko.Runtime.Physics;
 
@@ -23,11 +24,7 @@ public sealed class DJBoss : Component
     {
         while (true)
         {
-            var left = -Transform.Right;
-            var ahead = new Vector2(left.X, left.Y);
-            Transform.Position += new Vector3(ahead * enemySpeed * Time.DeltaTime, 0);
-            var from = new Vector2(Transform.Position.X, Transform.Position.Y);
-            if (Engine.Physics.RayCast(from, ahead, WallRayLength, layerMask) is not null)
+            if (this.WalkHitsWall(enemySpeed, WallRayLength, layerMask))
             {
                 // Authored facing left, the first wall keeps that facing and the next frame turns
                 // us; from then on every wall turns us.

@@ -85,9 +85,7 @@ public sealed class PrinterAI : Component
         {
             if (!sittingIdle)
             {
-                var ahead = Ahead;
-                Transform.Position += new Vector3(ahead * enemySpeed * Time.DeltaTime, 0);
-                if (Engine.Physics.RayCast(Position2D, ahead, WallRayLength, layerMask) is not null)
+                if (this.WalkHitsWall(enemySpeed, WallRayLength, layerMask))
                 {
                     // The other way round from the virus: a printer set at yaw 0 keeps its
                     // facing at the first wall and turns at the next hit, a frame later.

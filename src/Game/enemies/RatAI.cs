@@ -50,9 +50,7 @@ public sealed class RatAI : Component
             // Sitting keeps the facing, and the wall test waits until we walk again.
             if (!sittingIdle)
             {
-                var ahead = Ahead;
-                Transform.Position += new Vector3(ahead * enemySpeed * Time.DeltaTime, 0);
-                if (Engine.Physics.RayCast(Position2D, ahead, WallRayLength, layerMask) is not null)
+                if (this.WalkHitsWall(enemySpeed, WallRayLength, layerMask))
                 {
                     Transform.EulerAngles = moveRight ? new Vector3(0, -180, 0) : Vector3.Zero;
                     moveRight = !moveRight;
