@@ -36,21 +36,18 @@ public sealed class GameManager : Component
     /// The live manager, or null. Writing keeps the stored manager while it is live.
     public static GameManager? Instance
     {
-        get => IsLive(instance) ? instance : null;
+        get => LiveInstance.IsLive(instance) ? instance : null;
         set
         {
-            if (!IsLive(instance)) instance = value;
+            if (!LiveInstance.IsLive(instance)) instance = value;
         }
     }
-
-    static bool IsLive(GameManager? m) =>
-        m.Alive() && !m.IsDestroying && m.SceneObject.Engine == Engine.Current;
 
     public bool PlayIntenseMusic => playIntenseMusic;
 
     protected override void OnCreate()
     {
-        if (IsLive(instance) && instance != this)
+        if (LiveInstance.IsLive(instance) && instance != this)
         {
             // A level's own copy: the first manager stays in charge.
             Destroy(SceneObject);

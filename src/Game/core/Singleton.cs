@@ -14,12 +14,8 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
     {
         get
         {
-            if (!IsLive(_Instance)) _Instance = Engine.Current?.FindFirst<T>();
+            if (!LiveInstance.IsLive(_Instance)) _Instance = Engine.Current?.FindFirst<T>();
             return _Instance;
         }
     }
-
-    static bool IsLive(T? cached) =>
-        cached.Alive() && !cached.IsDestroying && cached.SceneObject.Alive() && !cached.SceneObject.IsDestroying
-        && cached.SceneObject.Engine == Engine.Current;
 }
