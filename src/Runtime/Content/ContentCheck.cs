@@ -13,7 +13,7 @@ public static class ContentCheck
         var list = BuildListFile.Load(content, faults);
         foreach (var entry in list.Entries)
             if (entry.Source is YamlSceneSource scene)
-                Guard(faults, scene.Origin, () => SceneFile.Build(content, scene.Origin, faults));
+                Guard(faults, scene.Origin, () => CheckCameraBounds(scene.Origin, SceneFile.Build(content, scene.Origin, faults), faults));
         foreach (var name in content.Templates.Names)
             Guard(faults, content.TemplatePath(name), () => content.Templates.Get(name, content.TemplatePath(name), 0, faults));
         foreach (var name in content.Controllers.Names)
@@ -26,6 +26,20 @@ public static class ContentCheck
         CheckTextSettings(content.Root, faults);
         return faults.All;
     }
+
+    /// A scene with a player is a level: its main camera must keep the view inside the level, or
+    /// the player sees the void past its edges.
+    static void CheckCameraBounds(string path, IReadOnlyList<SceneObject> roots, ContentFaults faults)
+    {
+        var all = roots.SelectMany(r => r.SelfAndDescendants()).ToList();
+        if (!all.Any(o => o.Tag == PlayerTag)) return;
+        var main = all.Where(o => o.Tag == Rendering.Camera.MainCameraTag)
+            .Select(o => o.GetComponent<Rendering.Camera>()).FirstOrDefault(c => c is not null);
+        if (main is { HasBounds: false })
+            faults.Add(path, 1, "the level's main camera sets no bounds: give its Camera BoundsMin and BoundsMax (the level's rectangle)");
+    }
+
+    const string PlayerTag = "Player";
 
     static void CheckInputMap(string root, ContentFaults faults)
     {

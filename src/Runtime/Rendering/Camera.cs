@@ -24,6 +24,11 @@ public sealed class Camera : Component
     /// Stops following virtual cameras; the view stays where it is until this is cleared.
     public bool Frozen;
 
+    /// The level's rectangle, world units: the view is kept inside it whoever places the camera
+    /// (virtual cameras, a follower, code). Unset (max not above min) leaves the view free.
+    public Vector2 BoundsMin;
+    public Vector2 BoundsMax;
+
     [NotCloned] VirtualCamera? _live;
     [NotCloned] bool _blending;
     [NotCloned] float _blendElapsed;
@@ -75,6 +80,23 @@ public sealed class Camera : Component
     public VirtualCamera? LiveVirtualCamera => _live;
 
     public bool IsBlending => _blending;
+
+    public bool HasBounds => BoundsMax.X > BoundsMin.X && BoundsMax.Y > BoundsMin.Y;
+
+    /// Moves the camera the least it takes to keep the view inside the bounds; a level smaller
+    /// than the view in one axis is centred in that axis.
+    public void KeepInsideBounds()
+    {
+        if (!HasBounds) return;
+        var half = HalfViewSize;
+        var p = Transform.Position;
+        var x = ClampAxis(p.X, BoundsMin.X, BoundsMax.X, half.X);
+        var y = ClampAxis(p.Y, BoundsMin.Y, BoundsMax.Y, half.Y);
+        if (x != p.X || y != p.Y) Transform.Position = new Vector3(x, y, p.Z);
+    }
+
+    static float ClampAxis(float at, float min, float max, float half) =>
+        max - min <= 2 * half ? (min + max) / 2 : Math.Clamp(at, min + half, max - half);
 
     /// A virtual-screen pixel (origin top-left, y down) to the world point under it (z = 0).
     public Vector3 ScreenToWorld(Vector2 screen)

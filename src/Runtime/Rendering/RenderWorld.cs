@@ -121,13 +121,15 @@ public sealed class RenderWorld : IEngineModule
 
     void IEngineModule.LateFrame(Engine engine) => PlaceCameras(engine.Time.DeltaTime, engine.Time.UnscaledDeltaTime);
 
-    /// Virtual cameras track their targets, then the main camera takes the live view.
+    /// Virtual cameras track their targets, then the main camera takes the live view and keeps
+    /// inside the level's bounds.
     public void PlaceCameras(float gameSeconds, float realSeconds)
     {
         var main = MainCamera;
         var seconds = main is { UseRealTime: true } ? realSeconds : gameSeconds;
         for (var i = 0; i < _virtualCameras.Count; i++) _virtualCameras[i].Track(seconds);
         main?.FollowVirtualCameras(LiveVirtualCamera, seconds);
+        main?.KeepInsideBounds();
     }
 
     // ---- registration (from the components' enable and disable hooks)

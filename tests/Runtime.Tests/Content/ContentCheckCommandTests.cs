@@ -37,6 +37,35 @@ public sealed class ContentCheckCommandTests
         }
     }
 
+    [Theory]
+    [InlineData("    components: [{ Camera: { BoundsMin: [0, 0], BoundsMax: [40, 15] } }]\n", null)]
+    [InlineData("    components: [Camera]\n", "the level's main camera sets no bounds")]
+    [InlineData("    components: [{ Camera: { BoundsMin: [0, 0], BoundsMax: [0, 15] } }]\n", "the level's main camera sets no bounds")]
+    [InlineData("", null)]
+    public void A_level_whose_camera_has_no_bounds_is_a_fault(string cameraComponents, string? fault)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "tovasko-check-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "build.yaml"), "scenes:\n  - { index: 0, name: Level, file: scenes/level.yaml }\n");
+            File.WriteAllText(Path.Combine(root, "scenes", "level.yaml"),
+                "objects:\n  - name: Main Camera\n    tag: MainCamera\n" + cameraComponents + "  - name: Hero\n    tag: Player\n");
+            var output = new StringWriter();
+            var code = ContentCheckRun.Run(AppOptions.Parse(["--check", "--content", root]), output);
+            if (fault is null) Assert.True(code == 0, output.ToString());
+            else
+            {
+                Assert.Equal(1, code);
+                Assert.Contains($"{Path.Combine(root, "scenes", "level.yaml")}:1: {fault}", output.ToString());
+            }
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_broken_key_map_or_settings_file_is_a_fault_of_the_check()
     {
