@@ -25,7 +25,10 @@ public sealed class AudioSystem : IEngineModule, IDisposable
     int _nextId;
     float _masterVolume = 1;
 
+    const float UnfocusedMusic = 0.35f;
+
     float _musicDuck = 1;
+    Platform.PlatformModule? _platform;
 
     public AudioSystem(Engine engine) => _engine = engine;
 
@@ -144,6 +147,9 @@ public sealed class AudioSystem : IEngineModule, IDisposable
     // After the frame's code ran: volume, mute and loop changes reach the device.
     void IEngineModule.EndFrame(Engine engine)
     {
+        // In the background the music goes on, quieter.
+        _platform ??= engine.Platform;
+        MusicDuck = _platform.HasFocus ? 1 : UnfocusedMusic;
         foreach (var v in _voices)
         {
             var volume = VolumeOf(v);

@@ -58,10 +58,12 @@ public sealed class TouchButtonsAndFocusTests : IDisposable
         Assert.Equal(0, Engine.Time.TimeScale);
         var panel = Engine.FindByName("PausePanel");
         Assert.NotNull(panel);
+        Assert.Equal(0.35f, Engine.Audio.MusicDuck);
 
         Engine.Platform.ReportFocus(true);
         _game.Step();
         Assert.Equal(0, Engine.Time.TimeScale);       // still paused until the player resumes
+        Assert.Equal(1, Engine.Audio.MusicDuck);
         Engine.Input.Tap("Pause");
         _game.Step(2);
         Assert.Equal(1, Engine.Time.TimeScale);
