@@ -204,6 +204,7 @@ public sealed class DesktopHost
             if (!_fullscreen) RememberWindow();
             Raylib.ToggleBorderlessWindowed();
             _fullscreen = options.Fullscreen;
+            _engine.Log.Info(_fullscreen ? "Window: fullscreen" : "Window: in a window");
         }
         if (!_fullscreen && options.WindowScale != _appliedScale)
         {
