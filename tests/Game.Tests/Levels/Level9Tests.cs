@@ -7,8 +7,8 @@ using Tovasko.Runtime;
 
 namespace Tovasko.Game.Tests.Levels;
 
-/// The shipped level 9, the hospital, played headless: the replay CI runs, and the promise the
-/// pendulum run makes that each pocket has room to wait beside its beam.
+/// The shipped level 9, the hospital, played headless: the replay CI runs, and the spots where the
+/// level promises a rest between its hazards.
 public sealed class Level9Tests : IDisposable
 {
     const int Level9 = 10;
@@ -51,20 +51,25 @@ public sealed class Level9Tests : IDisposable
         Assert.DoesNotContain(engine.Log.Lines, l => l.Text.Contains("progression Fail"));
     }
 
-    // Beside a pocket's beam nothing reaches the player for a full swing and more; in the beam it burns.
+    // Where the level lets a player stop and look, nothing reaches them for two full swings and a
+    // printer's round; inside a pocket's beam it burns.
     [Theory]
-    [InlineData(154.3f, true)]
-    [InlineData(155.0f, false)]
+    [InlineData(45.5f, true)]    // short of the first weight
+    [InlineData(59.5f, true)]    // the pockets of the first run
+    [InlineData(65.5f, true)]
+    [InlineData(107.2f, true)]   // behind the printer's cover block
+    [InlineData(154.3f, true)]   // beside the beams of the last run's pockets
     [InlineData(161.3f, true)]
+    [InlineData(155.0f, false)]  // in them
     [InlineData(162.0f, false)]
-    public void A_player_waiting_in_a_pocket_of_the_pendulum_run_is_safe_only_beside_its_beam(float x, bool safe)
+    public void A_player_stopping_at_a_resting_spot_is_hurt_only_in_a_beam(float x, bool safe)
     {
         var engine = Start();
         _game!.Step(TitleCardFrames);
         var player = engine.FindFirst<PlayerController>()!;
         player.Transform.Position = new Vector3(x, 2.55f, 0);
         var before = player.health;
-        _game.StepSeconds(6);
+        _game.StepSeconds(9);
 
         Assert.Equal(Level9, engine.Scenes.CurrentIndex);
         Assert.InRange(player.Transform.Position.X, x - 0.1f, x + 0.1f);
