@@ -34,7 +34,12 @@ public sealed class MainMenuUi : Component
         CallLater(nameof(InitializeAdVisibleButton), AdBubbleDelay);
     }
 
-    public void PlayButton() => LoadNow(SceneRefs.LevelSelection);
+    public void PlayButton()
+    {
+        // The analytics starter lives in the entry scene, out of reach of the menu's bindings.
+        AnalyticsManager.Instance?.PlayBtnClicked();
+        LoadNow(SceneRefs.LevelSelection);
+    }
 
     public void SecondLevelLoad() => LoadNow(2);
     public void ThirdLevelLoad() => LoadNow(3);

@@ -55,6 +55,21 @@ public sealed class ShippedMenuTests
     }
 
     [Fact]
+    public void Play_sends_its_analytics_event_through_the_starter_kept_from_the_entry_scene()
+    {
+        using var game = new ShippedGame();
+        var analytics = RecordingAnalytics.Install();
+        game.Engine.Settings.Set(SettingsKeys.Rate, 1);
+        game.Load(0);
+        Assert.True(game.StepUntil(() => game.Engine.FindByName("Play") is not null, 1200));
+
+        Click(game.Engine, "Menu/Play");
+
+        Assert.Contains("design PlayBtnClicked 1 score=99,GameOver=True", analytics.Events);
+        GameAnalytics.Service = null!;
+    }
+
+    [Fact]
     public void After_the_game_was_finished_the_credits_open_once_their_links_work_and_back_returns_to_the_menu()
     {
         using var game = Menu(e =>
