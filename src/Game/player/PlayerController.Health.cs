@@ -148,7 +148,8 @@ public sealed partial class PlayerController
         }
         Enabled = false;
         yield return new WaitSeconds(DeathReloadSeconds);
-        GameManager.Instance?.ResumeBGMusic();
+        // Music switched off stays off across the reload.
+        if (Settings.Get(SettingsKeys.Music, 1) != 0) GameManager.Instance?.ResumeBGMusic();
         ReloadScene();
     }
 
