@@ -70,7 +70,7 @@ public sealed partial class PlayerController
             case Tags.Lava:
                 playerAnimator?.Play(AnimationNames.PlayerTakingDamage);
                 health = 0;
-                Vibrate();
+                Engine.Platform.Services.Vibrate();
                 Settings.Set(SettingsKeys.Health, 0);
                 break;
             case Tags.Ravaze:
@@ -114,9 +114,6 @@ public sealed partial class PlayerController
         rigidbody2D.AddImpulse(new Vector2(goRight ? -push : push, 0));
         rigidbody2D.AddImpulse(new Vector2(0, push));
     }
-
-    // The desktop has no vibration motor; phones get it with the platform services.
-    static void Vibrate() { }
 
     void PlayDamageEffect()
     {
