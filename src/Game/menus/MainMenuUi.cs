@@ -58,7 +58,8 @@ public sealed class MainMenuUi : Component
         if (transitionImage.Alive())
         {
             transitionImage.SetActive(true);
-            transitionImage.GetComponent<Animator>()?.Play(AnimationNames.ZeroToOne);
+            if (transitionImage.GetComponent<TransitionImage>() is { } overlay) overlay.Cover();
+            else transitionImage.GetComponent<Animator>()?.Play(AnimationNames.ZeroToOne);
         }
         StartRoutine(LevelLoading(levelIndex));
     }

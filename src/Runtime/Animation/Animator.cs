@@ -111,7 +111,11 @@ public sealed class Animator : Component
     // ---- states
 
     /// Jumps to the state at once, from its start; an unknown name is logged and ignored.
-    public void Play(string state)
+    public void Play(string state) => Play(state, 0);
+
+    /// Jumps to the state at once, `normalizedTime` plays into its clip (0.5 is halfway);
+    /// events before that point do not fire.
+    public void Play(string state, float normalizedTime)
     {
         if (_controller is null)
         {
@@ -124,6 +128,7 @@ public sealed class Animator : Component
             return;
         }
         Enter(s, 0);
+        _time = Math.Max(0, normalizedTime) * s.Clip.Length;
         Sample();
     }
 
