@@ -23,11 +23,11 @@ public sealed class ShowcaseWindowTests : IDisposable
 
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.Contains("Screenshot of frame 60", File.ReadAllText(Path.Combine(_dir, "log.txt")));
-        var image = PngImage.Read(shot);
+        var image = Screenshot.Read(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
         var wrong = Showcase.Probes.Concat(Showcase.ButtonProbes)
-            .Where(p => !Near(image[p.X, p.Y], p.Color))
-            .Select(p => $"{p.What} at ({p.X}, {p.Y}): want {p.Color.ToHex()}, got {image[p.X, p.Y]}")
+            .Where(p => !Near(image.Rgba(p.X, p.Y), p.Color))
+            .Select(p => $"{p.What} at ({p.X}, {p.Y}): want {p.Color.ToHex()}, got {image.Rgba(p.X, p.Y)}")
             .ToList();
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
 
@@ -53,6 +53,6 @@ public sealed class ShowcaseWindowTests : IDisposable
         var log = File.ReadAllText(Path.Combine(_dir, "log.txt"));
         Assert.Contains("Screenshot of frame 4", log);   // frames count from 0
         Assert.Equal(complains, log.Contains("The run ended before frame 50"));
-        Assert.Equal(1280, PngImage.Read(shot).Width);
+        Assert.Equal(1280, Screenshot.Read(shot).Width);
     }
 }
