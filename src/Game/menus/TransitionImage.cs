@@ -10,7 +10,7 @@ namespace Tovasko.Game.Menus;
 /// other end, and while it is dark it takes the pointer (and so the keys) from the menu below.
 public sealed class TransitionImage : Component
 {
-    const float DarkAlpha = 0.5f;   // from here on the menu below counts as hidden
+    const float DarkAlpha = 0.8f;   // from here on the menu below counts as hidden
 
     protected override void Start()
     {

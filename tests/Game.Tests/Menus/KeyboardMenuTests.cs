@@ -27,7 +27,6 @@ public sealed class KeyboardMenuTests : IDisposable
         Assert.True(_game.StepUntil(() => _game.Engine.Scenes.Current?.Name == "CoronaMenu" && Focused == "Close", 600), $"focus {Focused}");
 
         Key(Runtime.Input.Key.Escape);                  // "Not now"
-        _game.StepSeconds(0.6f);                        // the overlay clears; while dark it takes the keys
         Assert.True(_game.StepUntil(() => Focused == "Play", 60), $"focus {Focused}");
         Key(Runtime.Input.Key.Down);
         Assert.Equal("FirstLevel", Focused);
