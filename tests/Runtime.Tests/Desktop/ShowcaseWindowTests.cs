@@ -31,6 +31,13 @@ public sealed class ShowcaseWindowTests : IDisposable
             .ToList();
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
 
+        // The dissolved block shows the sky through about half of its pixels.
+        var (sx, sy, size) = Showcase.DissolveSquare;
+        var square = Enumerable.Range(0, size * size).Select(i => image.Rgba(sx + i % size, sy + i / size)).ToList();
+        var teal = square.Count(p => Near(p, Showcase.Teal)) / (float)square.Count;
+        var sky = square.Count(p => Near(p, Showcase.Sky)) / (float)square.Count;
+        Assert.True(teal is > 0.25f and < 0.75f && sky is > 0.25f and < 0.75f, $"teal {teal:P0}, sky {sky:P0}");
+
         // Each texture went up once, and the repainted lamp once more.
         var textures = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(_dir, "log.txt")), @"Textures: (\d+) loaded, (\d+) uploads");
         Assert.True(textures.Success, "no texture summary in the log");

@@ -10,15 +10,15 @@ using Tovasko.Runtime.Rendering;
 
 namespace Tovasko.Game.Tests.Player;
 
-/// The shipped player, with its own controller, running into a wall of the level's kind.
-public sealed class WallIdleTests : IDisposable
+/// The shipped player, with its own controller and material, by a wall of the level's kind.
+public sealed class ShippedPlayerTests : IDisposable
 {
     const int Index = 97;
     const float WallFace = 4;   // the wall's left face, world x
     readonly ShippedGame _game = new();
     PlayerController _player = null!;
 
-    public WallIdleTests()
+    public ShippedPlayerTests()
     {
         _game.Engine.Scenes.BuildList!.Add(Index, "WallStage", e =>
         {
@@ -77,5 +77,29 @@ public sealed class WallIdleTests : IDisposable
         Assert.Equal(0, dustShown);
         Assert.True(xs.Max() - xs.Min() < 1e-3f, $"the player moved between {xs.Min()} and {xs.Max()}");
         Assert.InRange(xs[^1] + front, WallFace - 0.05f, WallFace + 1e-3f);
+    }
+
+    [Fact]
+    public void A_hit_flashes_the_hurt_pose_white_twice_through_the_sprite_material()
+    {
+        var renderer = _player.GetComponent<SpriteRenderer>()!;
+        float Flash() => renderer.DrawMaterial!.GetFloat(Material.FlashAmount);
+        Assert.Equal(0, Flash());
+
+        _player.GetComponent<Animator>()!.Play(AnimationNames.PlayerTakingDamage);
+        var flashes = new List<float>();
+        var poses = new HashSet<string>();
+        for (var i = 0; i < 30; i++)
+        {
+            flashes.Add(Flash());
+            if (i < 20) poses.Add(renderer.Sprite!.Name);
+            _game.Step();
+        }
+
+        Assert.Equal(["player/hurt/0"], poses);
+        Assert.Equal(1, flashes[0]);
+        Assert.Equal(2, flashes.Zip(flashes.Skip(1)).Count(p => p.First < 0.5f && p.Second >= 0.5f) + 1);
+        Assert.Equal(0, Flash());
+        Assert.Equal("Idle", _player.GetComponent<Animator>()!.CurrentState);
     }
 }
