@@ -13,7 +13,7 @@ namespace Tovasko.Game.Tests.Levels;
 public sealed class Level2Tests : IDisposable
 {
     const int Level2 = 3;
-    const int ReplayFrames = 4300;
+    const int ReplayFrames = 4400;
 
     readonly ShippedGame _game = new();
 
