@@ -88,8 +88,7 @@ public sealed class ShippedFlowTests : IDisposable
     [Fact]
     public void The_effects_switch_mutes_the_level_sounds_and_swaps_its_look()
     {
-        // Level 1: its player, key and lift are marked as effect sources.
-        _engine.LoadFirstScene(new IndexOrName(2, null));
+        _engine.LoadFirstScene(new IndexOrName(3, null));
         StepSeconds(4.5f);
         _engine.FindByName("SfxOn")!.GetComponent<Button>()!.Click();
         Step();
