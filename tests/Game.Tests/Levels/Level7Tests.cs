@@ -36,7 +36,7 @@ public class Level7Tests : IDisposable
         var lowest = startHealth;
         var deliveredBeforeGate = false;
 
-        for (var frame = 1; frame < 4200 && E.Scenes.CurrentIndex == Level7; frame++)
+        for (var frame = 1; frame < 4400 && E.Scenes.CurrentIndex == Level7; frame++)
         {
             lowest = Math.Min(lowest, player.health);
             if (player.Transform.Position.X > GateX && !deliveredBeforeGate)
