@@ -56,6 +56,9 @@ public sealed class DesktopInput : IDesktopLayer
         PollPad(input);
     }
 
+    const int SettleFrames = 10;
+    int _polls;
+
     void PollPointer(InputSystem input, Letterbox letterbox)
     {
         var touches = Raylib.GetTouchPointCount();
@@ -71,7 +74,10 @@ public sealed class DesktopInput : IDesktopLayer
             input.PointerDown(p);
             _pointerHeld = true;
         }
+        // The window learns where the cursor rests over its first frames: that is no move of the player's.
+        else if (p != _pointer && _polls < SettleFrames) input.PointerPlace(p);
         else if (p != _pointer) input.PointerMove(p);
+        _polls++;
         // A click quicker than a frame has both edges in one poll.
         if (_pointerHeld && (released || !held))
         {

@@ -25,6 +25,11 @@ public sealed class AudioSystem : IEngineModule, IDisposable
     int _nextId;
     float _masterVolume = 1;
 
+    const float UnfocusedMusic = 0.35f;
+
+    float _musicDuck = 1;
+    Platform.PlatformModule? _platform;
+
     public AudioSystem(Engine engine) => _engine = engine;
 
     /// The device voices play on; setting it stops what played on the old one.
@@ -98,11 +103,24 @@ public sealed class AudioSystem : IEngineModule, IDisposable
 
     internal bool IsLive(Voice? v) => v is not null && _voices.Contains(v);
 
+    /// Music plays this much quieter while the window is in the background, 0 to 1.
+    public float MusicDuck
+    {
+        get => _musicDuck;
+        set => _musicDuck = Math.Clamp(value, 0, 1);
+    }
+
     float VolumeOf(Voice v)
     {
         var s = v.Source;
         var source = s is null ? 1 : s.Mute ? 0 : Math.Clamp(s.Volume, 0, 1);
-        return source * Math.Clamp(v.VolumeScale, 0, 1) * _masterVolume;
+        return source * Math.Clamp(v.VolumeScale, 0, 1) * _masterVolume * GroupVolume(s?.Group ?? AudioGroup.Effects);
+    }
+
+    float GroupVolume(AudioGroup group)
+    {
+        var options = _engine.PlayerOptions;
+        return group == AudioGroup.Music ? options.MusicVolume / 100f * _musicDuck : options.EffectsVolume / 100f;
     }
 
     // Frame step 1: the clock moves on by the real time of the frame.
@@ -129,6 +147,9 @@ public sealed class AudioSystem : IEngineModule, IDisposable
     // After the frame's code ran: volume, mute and loop changes reach the device.
     void IEngineModule.EndFrame(Engine engine)
     {
+        // In the background the music goes on, quieter.
+        _platform ??= engine.Platform;
+        MusicDuck = _platform.HasFocus ? 1 : UnfocusedMusic;
         foreach (var v in _voices)
         {
             var volume = VolumeOf(v);

@@ -37,8 +37,13 @@ public sealed partial class Engine : IDisposable
         {
             Log.WriteTo(dir);
             Settings = new SettingsStore(dir, Log);
+            PlayerOptions = new OptionsStore(dir, Log);
         }
-        else Settings = new SettingsStore(Log);
+        else
+        {
+            Settings = new SettingsStore(Log);
+            PlayerOptions = new OptionsStore(Log);
+        }
         Time = new GameTime();
         Random = Options.Seed is { } seed ? new Random(seed) : new Random();
         Scenes = new SceneLoader(this);
@@ -50,6 +55,9 @@ public sealed partial class Engine : IDisposable
     public EngineOptions Options { get; }
     public GameLog Log { get; }
     public SettingsStore Settings { get; }
+
+    /// The player's options (volumes, window, keys, assists), apart from the game's settings.
+    public OptionsStore PlayerOptions { get; }
     public GameTime Time { get; }
     public Random Random { get; }
     public SceneLoader Scenes { get; }
