@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tovasko.Runtime.Graphics;
 using Tovasko.Runtime.Rendering;
 
 namespace Tovasko.Runtime.Desktop;
@@ -204,6 +205,7 @@ public sealed class DesktopHost
             if (!_fullscreen) RememberWindow();
             Raylib.ToggleBorderlessWindowed();
             _fullscreen = options.Fullscreen;
+            _engine.Log.Info(_fullscreen ? "Window: fullscreen" : "Window: in a window");
         }
         if (!_fullscreen && options.WindowScale != _appliedScale)
         {
@@ -230,12 +232,20 @@ public sealed class DesktopHost
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir is not null) Directory.CreateDirectory(dir);
             var image = Raylib.LoadImageFromTexture(_screen.Texture);
-            Raylib.ImageFlipVertical(ref image);
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);   // a screenshot is opaque
-            var ok = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            if (ok) _engine.Log.Info($"Screenshot of frame {Frames - 1} written to {path}");
-            else _engine.Log.Error($"Could not write the screenshot to {path}.");
+            byte[] rgb;
+            try
+            {
+                Raylib.ImageFlipVertical(ref image);
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);   // a screenshot is opaque
+                rgb = new byte[image.Width * image.Height * 3];
+                unsafe { new ReadOnlySpan<byte>(image.Data, rgb.Length).CopyTo(rgb); }
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+            File.WriteAllBytes(path, ImageCodec.EncodePng(rgb, image.Width, image.Height, alpha: false));
+            _engine.Log.Info($"Screenshot of frame {Frames - 1} written to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -5,6 +5,7 @@ using Tovasko.Runtime.Animation;
 using Tovasko.Runtime.Assets;
 using Tovasko.Runtime.Audio;
 using Tovasko.Runtime.Graphics;
+using Tovasko.Runtime.Rendering;
 using Tovasko.Runtime.Physics;
 using YamlDotNet.RepresentationModel;
 
@@ -92,6 +93,7 @@ public sealed class ValueReader(ContentFolder content, string file, ContentFault
         if (type == typeof(Sprite)) return ReadAsset(node, what, "sprite", n => content.Assets.GetSprite(n), out value);
         if (type == typeof(Texture)) return ReadAsset(node, what, "texture", n => content.Assets.GetTexture(n), out value);
         if (type == typeof(AudioClip)) return ReadAsset(node, what, "audio clip", n => content.Assets.GetClip(n), out value);
+        if (type == typeof(Material)) return ReadAsset(node, what, "material", n => content.Assets.GetMaterial(n), out value);
         if (type == typeof(AnimatorController))
         {
             if (Text(node) is not { } name || node is not YamlScalarNode) return Fail(node, what, "the name of an animation controller");
