@@ -40,7 +40,7 @@ public sealed class Level4Tests : IDisposable
             if (engine.FindFirst<PlayerController>() is not { } player) continue;
             if (last >= 0 && player.health < last) lost += last - player.health;
             last = player.health;
-            hearts = Math.Max(hearts, engine.Settings.Get(SettingsKeys.Hearts));
+            hearts = Math.Max(hearts, player.numOfHearts);
         }
 
         Assert.Equal(Level4 + 1, engine.Scenes.CurrentIndex);
