@@ -11,7 +11,8 @@ public sealed class CarriesRiders : Component
 {
     const float MinUp = 0.7f;                // how upright the contact must be to count as standing
 
-    readonly Dictionary<RigidBody, bool> touching = [];
+    // Each copy of a template keeps its own riders.
+    [NotCloned] readonly Dictionary<RigidBody, bool> touching = [];
     Vector3 last;
 
     protected override void Start() => last = Transform.Position;

@@ -14,16 +14,19 @@ public class CarriesRidersTests
         protected override void Update() => Transform.Position += new Vector3(-Time.DeltaTime, 0, 0);
     }
 
-    static (HeadlessHost Host, SceneObject Rider) Stage(bool carrier)
+    /// A rider on a cloud that slides left at one unit a second; `copies` more clouds of the
+    /// same template slide far away, as the belt's copies do.
+    static (HeadlessHost Host, SceneObject Rider) Stage(bool carrier, int copies = 0)
     {
         SceneObject rider = null!;
         var host = new HeadlessHost(new BuildList().Add(0, "Test", e =>
         {
-            var ground = e.CreateObject("Cloud");
-            ground.Transform.Position = new Vector3(0, 0, 0);
-            ground.AddComponent<BoxCollider>().Size = new Vector2(6, 0.5f);
-            ground.AddComponent<SlideLeft>();
-            if (carrier) ground.AddComponent<CarriesRiders>();
+            var cloud = new SceneObject("Cloud");
+            cloud.AddComponent<BoxCollider>().Size = new Vector2(6, 0.5f);
+            cloud.AddComponent<SlideLeft>();
+            if (carrier) cloud.AddComponent<CarriesRiders>();
+            e.Instantiate(cloud, Vector3.Zero, Quaternion.Identity);
+            for (var i = 1; i <= copies; i++) e.Instantiate(cloud, new Vector3(20 * i, 0, 0), Quaternion.Identity);
 
             rider = e.CreateObject("Rider");
             rider.Transform.Position = new Vector3(0, 0.65f, 0);
@@ -37,11 +40,12 @@ public class CarriesRidersTests
     }
 
     [Theory]
-    [InlineData(true, -2)]    // carried along, two seconds at one unit a second
-    [InlineData(false, 0)]    // without it the cloud slides away under the rider
-    public void A_body_standing_on_a_platform_moved_by_code_goes_along_only_with_the_carrier(bool carrier, float expectedX)
+    [InlineData(true, 0, -2)]    // carried along, two seconds at one unit a second
+    [InlineData(false, 0, 0)]    // without it the cloud slides away under the rider
+    [InlineData(true, 3, -2)]    // the other copies of the template carry nobody
+    public void A_body_standing_on_a_platform_moved_by_code_goes_along_only_with_the_carrier(bool carrier, int copies, float expectedX)
     {
-        var (host, rider) = Stage(carrier);
+        var (host, rider) = Stage(carrier, copies);
         using (host)
         {
             host.StepSeconds(0.5f);                       // settle onto the top
