@@ -13,9 +13,20 @@ public static class Program
         }
         catch (UsageException e)
         {
-            if (e.Message.Length > 0) Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(e.Message);
             Console.Error.WriteLine(AppOptions.Usage);
-            return e.Message.Length > 0 ? 2 : 0;
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.Out.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"Tovasko Adventure {AppOptions.GameVersion}");
+            return 0;
         }
 
         try

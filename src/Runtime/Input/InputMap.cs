@@ -16,8 +16,9 @@ public sealed class InputMap
 {
     public const string FileName = "input.yaml";
 
-    /// The controls the game's buttons answer to.
-    public static readonly IReadOnlyList<string> ControlNames = ["Left", "Right", "Jump", "Action", "Mask", "Pause"];
+    /// The controls the game's buttons answer to: play controls, then the menu's (Left and
+    /// Right serve both; Up, Down, Left and Right also move the focus, Confirm presses it).
+    public static readonly IReadOnlyList<string> ControlNames = ["Left", "Right", "Jump", "Action", "Mask", "Pause", "Up", "Down", "Confirm", "Back"];
 
     readonly Dictionary<string, Key[]> _keys = new(StringComparer.Ordinal);
     readonly Dictionary<string, PadButton[]> _pad = new(StringComparer.Ordinal);
@@ -48,6 +49,10 @@ public sealed class InputMap
         map.Set("Action", [Key.E], [PadButton.X]);
         map.Set("Mask", [Key.F], [PadButton.Y]);
         map.Set("Pause", [Key.Escape], [PadButton.Start]);
+        map.Set("Up", [Key.W, Key.Up], [PadButton.DpadUp, PadButton.LeftStickUp]);
+        map.Set("Down", [Key.S, Key.Down], [PadButton.DpadDown, PadButton.LeftStickDown]);
+        map.Set("Confirm", [Key.Enter, Key.Space], [PadButton.A]);
+        map.Set("Back", [Key.Escape, Key.Backspace], [PadButton.B]);
         map.Index();
         return map;
     }

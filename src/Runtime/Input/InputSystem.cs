@@ -36,6 +36,9 @@ public sealed class InputSystem : IEngineModule
     Vector2 _stick;
     Vector2 _frameStart;
     UISystem? _ui;
+    readonly Func<Button, bool> _reachable;
+    readonly Func<string, bool> _wentDown;
+    readonly Func<string, bool> _held;
 
     // The press being followed.
     SceneObject? _pressObj;
@@ -48,7 +51,14 @@ public sealed class InputSystem : IEngineModule
         _engine = engine;
         Map = InputMap.LoadOrDefault(engine.Options.ContentDirectory, engine.Log);
         foreach (var name in InputMap.ControlNames) _controls[name] = new ControlState();
+        // Made once: a method group passed each frame would allocate a delegate each time.
+        _reachable = Reachable;
+        _wentDown = WentDown;
+        _held = IsHeld;
     }
+
+    /// Keyboard and pad focus over the buttons on screen.
+    public FocusNavigator Focus { get; } = new();
 
     public PointerState Pointer { get; } = new();
 
@@ -170,6 +180,18 @@ public sealed class InputSystem : IEngineModule
         PressShownButtons();
         Pointer.Delta = Pointer.Position - _frameStart;
         UpdateHover();
+        UpdateFocus();
+    }
+
+    void UpdateFocus()
+    {
+        var ui = UI;
+        if (ui.Buttons.Count == 0)
+        {
+            Focus.Set(null);
+            return;
+        }
+        Focus.Update(ui.VisibleButtons, _reachable, _wentDown, _held);
     }
 
     // A control held while its button was hidden (the title card, a reload) presses the button
@@ -271,6 +293,7 @@ public sealed class InputSystem : IEngineModule
         MovePointer(p);
         Pointer.Down = true;
         Pointer.Held = true;
+        Focus.PointerMoved();
         _event.PressPosition = p;
         _event.Dragging = false;
         _dragging = false;
@@ -337,6 +360,7 @@ public sealed class InputSystem : IEngineModule
 
     void MovePointer(Vector2 p)
     {
+        if (Pointer.HasPosition && p != Pointer.Position) Focus.PointerMoved();
         _event.Delta = Pointer.HasPosition ? p - Pointer.Position : Vector2.Zero;
         _event.Position = p;
         Pointer.Position = p;

@@ -59,4 +59,36 @@ public sealed class CommandLineTests : IDisposable
     {
         Assert.NotEqual(0, Program.Main(["--headless", "--frames", "5", "--data-dir", _dir, "--scene", "NoSuchScene"]));
     }
+
+    [Theory]
+    [InlineData("--help", "Usage: TovaskoAdventure [options]")]
+    [InlineData("--version", "Tovasko Adventure 0.9.0")]
+    public void Help_and_version_print_to_standard_output_and_exit_0(string option, string firstLine)
+    {
+        var output = new StringWriter();
+        var before = Console.Out;
+        Console.SetOut(output);
+        int code;
+        try
+        {
+            code = Program.Main([option]);
+        }
+        finally
+        {
+            Console.SetOut(before);
+        }
+        Assert.Equal(0, code);
+        Assert.Equal(firstLine, output.ToString().Split(Environment.NewLine)[0]);
+    }
+
+    [Fact]
+    public void The_previous_run_s_log_is_kept_as_log_prev()
+    {
+        Assert.Equal(0, Program.Main(["--headless", "--frames", "2", "--data-dir", _dir]));
+        File.AppendAllText(Path.Combine(_dir, "log.txt"), "the first run\n");
+        Assert.Equal(0, Program.Main(["--headless", "--frames", "2", "--data-dir", _dir]));
+
+        Assert.EndsWith("the first run\n", File.ReadAllText(Path.Combine(_dir, "log.prev.txt")));
+        Assert.DoesNotContain("the first run", File.ReadAllText(Path.Combine(_dir, "log.txt")));
+    }
 }

@@ -1,0 +1,40 @@
+using Tovasko.Game.Tests.TestSupport;
+using Tovasko.Runtime.Input;
+
+namespace Tovasko.Game.Tests.Menus;
+
+/// The shipped screens played with the keyboard alone.
+public sealed class KeyboardMenuTests : IDisposable
+{
+    readonly ShippedGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    string? Focused => _game.Engine.Input.Focus.Focused?.SceneObject.Name;
+
+    void Key(Key key)
+    {
+        _game.Engine.Input.KeyDown(key);
+        _game.Step();
+        _game.Engine.Input.KeyUp(key);
+        _game.Step();
+    }
+
+    [Fact]
+    public void From_the_splash_to_level_one_by_keys_alone()
+    {
+        _game.Load(0);
+        Assert.True(_game.StepUntil(() => _game.Engine.Scenes.Current?.Name == "CoronaMenu" && Focused == "Close", 600), $"focus {Focused}");
+
+        Key(Runtime.Input.Key.Escape);                  // "Not now"
+        Assert.True(_game.StepUntil(() => Focused == "Play", 60), $"focus {Focused}");
+        Key(Runtime.Input.Key.Down);
+        Assert.Equal("FirstLevel", Focused);
+        Key(Runtime.Input.Key.Up);
+        Key(Runtime.Input.Key.Enter);                   // Play: the level selection
+        Assert.True(_game.StepUntil(() => _game.Engine.Scenes.CurrentIndex == 1, 120));
+        Assert.True(_game.StepUntil(() => Focused == "Level1", 30), $"focus {Focused}");
+        Key(Runtime.Input.Key.Space);
+        Assert.True(_game.StepUntil(() => _game.Engine.Scenes.CurrentIndex == 2, 120));
+    }
+}
