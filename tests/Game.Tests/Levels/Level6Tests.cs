@@ -8,7 +8,7 @@ namespace Tovasko.Game.Tests.Levels;
 public class Level6Tests
 {
     const int Level6 = 7;
-    const int Frames = 5000;
+    const int Frames = 5400;
 
     // The widest lava pit, between the third roof's edge and the last roof.
     const float WidePitLeft = 112, WidePitRight = 134;
