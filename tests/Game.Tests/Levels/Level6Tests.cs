@@ -35,6 +35,7 @@ public class Level6Tests
 
         Assert.Equal(Level6 + 1, game.Engine.Scenes.CurrentIndex);
         Assert.Equal(Level6, game.Engine.Settings.Get(SettingsKeys.LevelAt));
+        Assert.Contains(game.Engine.Log.Lines, l => l.Text == "Analytics: progression Complete Level 6");
         // Standing on a cloud for seconds over lava that kills at a touch: the clouds carry.
         Assert.True(framesOnHighCloudsOverPit > 120, $"stood on the high clouds over the pit for {framesOnHighCloudsOverPit} frames");
         // Bullets jumped, viruses masked, no lava touched: the run keeps its three hearts.
