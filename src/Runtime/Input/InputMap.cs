@@ -57,6 +57,33 @@ public sealed class InputMap
         return map;
     }
 
+    /// This map with the keys of some controls replaced (the player's own bindings, by key name);
+    /// names that are no key are left out and logged, pad buttons stay as they are.
+    public InputMap WithKeys(IReadOnlyDictionary<string, string[]> keys, GameLog? log = null)
+    {
+        var map = new InputMap { StickThreshold = StickThreshold };
+        foreach (var (control, k) in _keys) map._keys[control] = k;
+        foreach (var (control, p) in _pad) map._pad[control] = p;
+        foreach (var (control, names) in keys)
+        {
+            if (!IsControl(control))
+            {
+                log?.Error($"Options: no control named '{control}'; its keys are ignored.");
+                continue;
+            }
+            var parsed = new List<Key>();
+            foreach (var name in names)
+            {
+                if (Enum.TryParse<Key>(name, ignoreCase: false, out var key) && Enum.IsDefined(key) && key != Key.None && !name.All(char.IsDigit))
+                    parsed.Add(key);
+                else log?.Error($"Options: control '{control}' names no key '{name}'; left out.");
+            }
+            map._keys[control] = [.. parsed];
+        }
+        map.Index();
+        return map;
+    }
+
     void Set(string control, Key[] keys, PadButton[] pad)
     {
         _keys[control] = keys;
@@ -101,10 +128,10 @@ public sealed class InputMap
     /// leaves out keep no keys or pad buttons.
     public static InputMap Parse(string file, string text)
     {
-        var stream = new YamlStream();
+        YamlStream stream;
         try
         {
-            stream.Load(new StringReader(text));
+            stream = Content.SafeYaml.Load(text);
         }
         catch (YamlException e)
         {

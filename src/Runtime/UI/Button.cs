@@ -59,14 +59,14 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     [NotCloned] bool _heldByPointer;
     [NotCloned] bool _heldByControl;
     [NotCloned] internal bool Hovered;
-    [NotCloned] internal bool Focused;        // focused with the highlight showing
+    [NotCloned] internal bool Focused;        // focused with the highlight showing (the backend frames it)
 
     public bool IsHeld => _heldByPointer || _heldByControl;
 
     public ButtonVisualState State =>
         !Interactable ? ButtonVisualState.Disabled
         : IsHeld ? ButtonVisualState.Pressed
-        : Hovered || Focused ? ButtonVisualState.Highlighted
+        : Hovered ? ButtonVisualState.Highlighted
         : ButtonVisualState.Normal;
 
     public void AddBinding(ButtonEvent ev, SceneObject target, string method, object? argument = null) =>

@@ -105,8 +105,12 @@ public sealed class FocusNavigator
         {
             if (b == from || Bounds(b) is not { } c) continue;
             var d = c.Center - f.Center;
-            if (Vector2.Dot(d, way) <= 1) continue;
             var vertical = way.Y != 0;
+            // Only what lies past this button's far edge is that way.
+            var beyond = vertical
+                ? (way.Y > 0 ? c.Center.Y > f.Bottom - 1 : c.Center.Y < f.Y + 1)
+                : (way.X > 0 ? c.Center.X > f.Right - 1 : c.Center.X < f.X + 1);
+            if (!beyond) continue;
             var along = vertical
                 ? (way.Y > 0 ? c.Y - f.Bottom : f.Y - c.Bottom)
                 : (way.X > 0 ? c.X - f.Right : f.X - c.Right);

@@ -259,11 +259,12 @@ public class InGameUITests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_mask_counter_shows_only_in_levels_with_a_virus_enemy(bool withEnemy)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]      // switched on later in the level
+    public void The_mask_counter_shows_only_in_levels_with_a_virus_enemy(bool withEnemy, bool inactive)
     {
-        var level = new HudLevel { WithEnemy = withEnemy };
+        var level = new HudLevel { WithEnemy = withEnemy, EnemyInactive = inactive };
         using var host = level.Start();
         Assert.Equal(withEnemy, level.MaskImage.ActiveSelf);
         Assert.Equal(withEnemy, level.MaskCount.ActiveSelf);

@@ -37,4 +37,19 @@ public sealed class KeyboardMenuTests : IDisposable
         Key(Runtime.Input.Key.Space);
         Assert.True(_game.StepUntil(() => _game.Engine.Scenes.CurrentIndex == 2, 120));
     }
+
+    [Fact]
+    public void The_pause_panel_is_walked_by_keys_from_resume_to_the_options()
+    {
+        _game.WithScript("250 tap Pause\n280 tap Down\n300 tap Down\n320 tap Confirm\n").Load(2);
+        var seen = new List<string>();
+        for (var f = 0; f < 330; f++)
+        {
+            _game.Step();
+            if (f >= 250 && (seen.Count == 0 || seen[^1] != Focused)) seen.Add(Focused ?? "-");
+        }
+        Assert.Equal(["Resume", "Levels", "Options", "Back"], seen);
+        Assert.NotNull(_game.Engine.FindByName("OptionsPanel"));
+        Assert.Equal(0, _game.Engine.Time.TimeScale);
+    }
 }

@@ -102,17 +102,16 @@ public sealed class FocusNavigationTests
     [Fact]
     public void A_pointer_move_hides_the_highlight_and_the_next_key_only_shows_it_again()
     {
-        var (stage, buttons, probes) = Menu();
+        var (stage, _, probes) = Menu();
         using var _ = stage;
         Tap(stage, "Right");
-        Assert.Equal(ButtonVisualState.Highlighted, buttons["B"].State);
+        Assert.True(stage.Engine.Input.Focus.Visible);
 
         stage.Engine.Input.PointerMove(10, 10);
         stage.Step();
         stage.Engine.Input.PointerMove(20, 700);
         stage.Step();
         Assert.False(stage.Engine.Input.Focus.Visible);
-        Assert.Equal(ButtonVisualState.Normal, buttons["B"].State);
 
         Tap(stage, "Confirm");                           // shows, presses nothing
         Assert.True(stage.Engine.Input.Focus.Visible);
