@@ -3,18 +3,21 @@ using System.Text;
 
 namespace Tovasko.Frame.Bench;
 
-/// A temporary copy of the shipped content whose level 1 holds more enemies: its three viruses
-/// each repeated `viruses` times across their own stretch, and `printers` printers spread over
-/// the open street past the last stretch. Deleted with the object.
+/// A temporary copy of the shipped content whose level 1 holds more enemies, spaced so that no
+/// two overlap: copies of each walking virus, and of each added printer, in rows one unit apart
+/// above the shipped one (they float and walk like it), and copies of the dropping virus spread
+/// along the street, each landing on a spot of its own. Deleted with the object.
 sealed class ScaledContent : IDisposable
 {
-    // Where level 1 places its viruses (x, y) and the free ground each may spread over.
-    static readonly (float X, float Y, float From, float To, string Template)[] Viruses =
+    static readonly (float X, float Y, string Template)[] Viruses =
     [
-        (44, 2.4f, 39.5f, 47.5f, "enemy_virus"),
-        (61, 2.4f, 56.5f, 64.5f, "enemy_virus"),
-        (76, 12, 71.5f, 79.5f, "enemy_virus_dropping"),
+        (44, 2.4f, "enemy_virus"),
+        (61, 2.4f, "enemy_virus"),
+        (76, 12, "enemy_virus_dropping"),
     ];
+
+    // The open street the dropping copies spread over, clear of the player's start.
+    const float StreetFrom = 8, StreetTo = 104;
 
     public ScaledContent(string shipped, int viruses, int printers)
     {
@@ -25,18 +28,17 @@ sealed class ScaledContent : IDisposable
         var shippedViruses = new StringBuilder();
         foreach (var v in Viruses)
             shippedViruses.Append($"  - template: {v.Template}\n    position: [{F(v.X)}, {F(v.Y)}]\n");
+        string Place(string template, float x, float y) => $"  - template: {template}\n    position: [{F(x)}, {F(y)}]\n";
         var extra = new StringBuilder();
         foreach (var v in Viruses)
-            for (var k = 0; k < viruses; k++)
-            {
-                var x = viruses == 1 ? v.X : v.From + (v.To - v.From) * k / (viruses - 1);
-                extra.Append($"  - template: {v.Template}\n    position: [{F(x)}, {F(v.Y)}]\n");
-            }
-        for (var k = 0; k < printers; k++)
         {
-            var x = printers == 1 ? 90.5f : 84.5f + 12f * k / (printers - 1);
-            extra.Append($"  - template: printer\n    position: [{F(x)}, 2.5]\n");
+            extra.Append(Place(v.Template, v.X, v.Y));
+            for (var k = 1; k < viruses; k++)
+                extra.Append(v.Template == "enemy_virus_dropping"
+                    ? Place(v.Template, StreetFrom + (StreetTo - StreetFrom) * k / viruses, v.Y)
+                    : Place(v.Template, v.X, v.Y + k));
         }
+        for (var k = 0; k < printers; k++) extra.Append(Place("printer", 90.5f, 2.5f + k));
         var normalized = text.Replace("\r\n", "\n");
         if (!normalized.Contains(shippedViruses.ToString()))
             throw new InvalidOperationException("level 1 no longer places its viruses where the scaling rows expect them");
