@@ -198,8 +198,11 @@ public sealed class InGameUI : Component
     /// Marks this level as the one reached, even when a later one was, and opens the selection.
     public void MainMenuButton()
     {
-        GameManager.Instance?.RandomHeartsGenerator();
-        Settings.Set(SettingsKeys.LevelAt, Scenes.CurrentIndex);
+        using (Settings.Batch())
+        {
+            GameManager.Instance?.RandomHeartsGenerator();
+            Settings.Set(SettingsKeys.LevelAt, Scenes.CurrentIndex);
+        }
         Scenes.Load(SceneRefs.LevelSelection);
     }
 
