@@ -297,8 +297,13 @@ public sealed partial class Engine
         if (!active) Routines.StopAll(c);
     }
 
+    /// Exceptions a hook, routine, delayed call or handler let out, caught and logged by the engine
+    /// so the game goes on; soak runs count them.
+    public int HookFaults { get; private set; }
+
     internal void ReportHookFault(Component c, string hook, Exception e)
     {
+        HookFaults++;
         var message = $"{c} failed in {hook}: {e.GetType().Name}: {e.Message}";
         Log.Error(message + Environment.NewLine + e.StackTrace);
         if (Options.ThrowHookFaults) throw new HookFaultException(message, e);

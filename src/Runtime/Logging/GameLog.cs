@@ -32,6 +32,9 @@ public sealed class GameLog : IDisposable
 
     public bool ToConsole { get; set; }
 
+    /// Every line, after it was kept (a soak run counts the errors).
+    public event Action<LogLine>? LineWritten;
+
     public IReadOnlyList<LogLine> Lines
     {
         get { lock (_gate) return _lines.ToArray(); }
@@ -89,6 +92,7 @@ public sealed class GameLog : IDisposable
             }
         }
         ToConsoleIfOn(line);
+        LineWritten?.Invoke(line);
     }
 
     void Keep(LogLine line)
