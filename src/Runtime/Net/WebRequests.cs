@@ -36,7 +36,8 @@ public sealed class WebRequests : IEngineModule
 
     public TextRequest GetText(string url) => Send(new TextRequest(url));
 
-    public TextureRequest GetTexture(string url) => Send(new TextureRequest(url));
+    /// A picture larger than `maxSide` pixels on a side is refused before it is decoded.
+    public TextureRequest GetTexture(string url, int maxSide = Graphics.ImageCodec.MaxSide) => Send(new TextureRequest(url, maxSide));
 
     T Send<T>(T request) where T : WebRequest
     {
