@@ -23,7 +23,7 @@ public static class Utils
             callback(null, false);
             yield break;
         }
-        engine.Log.Info(request.Text);
+        engine.Log.Info(LogText.Excerpt(request.Text));
         if (!JsonRecords.TryRead<T>(request.Text, out var record, out var why))
         {
             engine.Log.Error($"{url}: {why}");

@@ -214,4 +214,19 @@ public sealed class FeedDownloadTests : IDisposable
         _scene.Game.StepSeconds(0.2f);
         Assert.True(_scene.MoreGame.ActiveSelf);
     }
+
+    [Fact]
+    public void The_feed_body_reaches_the_log_as_one_line_of_at_most_200_characters_with_control_characters_escaped()
+    {
+        _scene = new PromoScene();
+        var body = "{ \"AdsInfo\": [] }\n\u0007\u0000ERROR forged line\r\n" + new string('x', 500);
+        _scene.Server.Text("/feed.json", body);
+        Run(_scene.Server.Url("/feed.json"));
+
+        Assert.DoesNotContain(_scene.Engine.Log.Lines, l => l.Text.StartsWith("forged", StringComparison.Ordinal) || l.Text.Contains('\n') || l.Text.Contains('\u0000'));
+        var logged = Assert.Single(_scene.Engine.Log.Lines, l => l.Text.StartsWith("{ \"AdsInfo\"", StringComparison.Ordinal));
+        Assert.StartsWith("{ \"AdsInfo\": [] }\\n\\u0007\\u0000ERROR forged line\\r\\n", logged.Text);
+        Assert.Contains("more characters", logged.Text);
+        Assert.True(logged.Text.IndexOf('…') <= 200 + 30, logged.Text);
+    }
 }
