@@ -39,6 +39,7 @@ public static class GameSetup
         });
         engine.Scenes.BuildList = LoadBuildList(engine, out faults);
         RunReport.PlayerProbe ??= Game.Player.PlayerController.Probe;
+        Game.Core.StoredRanges.Apply(engine.Settings, engine.Log);
         return engine;
     }
 

@@ -9,9 +9,15 @@ public static class YamlNodes
 {
     public static int Line(YamlNode? node) => node is null ? 0 : (int)node.Start.Line;
 
-    /// The root mapping of a file, or null (with the fault recorded) when it is missing or not YAML.
-    public static YamlMappingNode? LoadFile(string path, ContentFaults faults)
+    /// The root mapping of a file, or null (with the fault recorded) when it is missing or not YAML,
+    /// or, given the content folder, when a link leads it outside.
+    public static YamlMappingNode? LoadFile(string path, ContentFaults faults, string? contentRoot = null)
     {
+        if (contentRoot is not null && File.Exists(path) && ContentPaths.LeadsOutside(contentRoot, path, out var target))
+        {
+            faults.Add(path, 0, ContentPaths.Refusal(target));
+            return null;
+        }
         string text;
         try
         {
