@@ -75,7 +75,7 @@ public sealed class AudioSystem : IEngineModule, IDisposable
         v.SentVolume = VolumeOf(v);
         v.SentLoop = v.Loop;
         v.Sent = true;
-        _device.Play(v.Id, v.Clip, v.SentVolume, v.SentLoop);
+        _device.Play(v.Id, v.Clip, v.SentVolume, v.SentLoop, v.Source?.Group ?? AudioGroup.Effects);
         if (v.Paused) _device.Pause(v.Id);
     }
 
@@ -175,7 +175,7 @@ public sealed class AudioSystem : IEngineModule, IDisposable
                 _device.SetLoop(v.Id, loop);
             }
         }
-        _device.Update();
+        _device.Update(engine.Time.UnscaledDeltaTime);
     }
 
     public void Dispose()
