@@ -64,6 +64,10 @@ public sealed partial class PlayerController : Component
     public float magnitude = 0.5f;            // idle camera sway, units
     bool isDead;
     [Field] AudioClip? jumpSound;
+    [Field] AudioClip? maskPickupSound;
+    [Field] AudioClip? landSound;             // a landing after a real fall
+    bool wasGrounded = true;                  // the ground check before this one
+    float airborneSeconds;                    // game time since the feet left the ground
     [Field] AudioClip? throwingMaskSound;
     [Field] AudioClip? healingSound;
     [Field] AudioClip? damageSound;
