@@ -65,20 +65,36 @@ public sealed class Stem
     }
 
     /// The frames where the stem starts sounding (a frame's peak above `threshold`) after at
-    /// least `silentFrames` frames at or below it; the first sound of the file counts too.
-    public List<int> Onsets(float threshold = 0.002f, int silentFrames = 2)
+    /// least `silentFrames` frames at or below it; the first sound of the file counts too. With
+    /// `rise` above 1, a frame at least that many times louder (RMS) than the one before counts
+    /// as well: a sound that starts over one fading out.
+    public List<int> Onsets(float threshold = 0.002f, int silentFrames = 2, double rise = 0)
     {
         var onsets = new List<int>();
         var quiet = silentFrames;
+        var before = 0.0;
         for (var f = 0; f < Frames; f++)
         {
+            var rms = Rms(f, f + 1);
             if (Peak(f, f + 1) > threshold)
             {
-                if (quiet >= silentFrames) onsets.Add(f);
+                if (quiet >= silentFrames || (rise > 1 && rms >= rise * before)) onsets.Add(f);
                 quiet = 0;
             }
             else quiet++;
+            before = rms;
         }
         return onsets;
+    }
+
+    /// The largest difference between the stem from the start of `frame` on and `expected`
+    /// (as far as both go): 0 to a sample's rounding when the stem is exactly that sound.
+    public float Difference(int frame, ReadOnlySpan<float> expected)
+    {
+        var a = FirstSample(frame);
+        var n = Math.Min(expected.Length, Samples.Length - a);
+        var most = 0f;
+        for (var i = 0; i < n; i++) most = Math.Max(most, Math.Abs(Samples[a + i] - expected[i]));
+        return most;
     }
 }
