@@ -24,7 +24,13 @@ public sealed class Stem
     /// Reads a 16-bit PCM WAV; checks that its RIFF and data sizes match the file.
     public static Stem Read(string path, double frameSeconds = 1 / 60.0)
     {
-        var bytes = File.ReadAllBytes(path);
+        byte[] bytes;
+        // The game may still be writing it.
+        using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        {
+            bytes = new byte[file.Length];
+            file.ReadExactly(bytes);
+        }
         var b = bytes.AsSpan();
         if (b.Length < 44 || !b[..4].SequenceEqual("RIFF"u8) || !b[8..12].SequenceEqual("WAVE"u8))
             throw new InvalidDataException($"{path} is not a WAV file.");
