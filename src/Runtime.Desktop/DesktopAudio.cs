@@ -53,7 +53,11 @@ public sealed class DesktopAudio : IDesktopLayer
 
     public void Close(Engine engine)
     {
-        if (_mixer is not null && _stream is not null) _mixer.RemoveOutput(_stream);
+        if (_mixer is not null && _stream is not null)
+        {
+            _mixer.RemoveOutput(_stream);
+            engine.Log.Info($"Audio: {_stream.PiecesFed} pieces of {RaylibMixStream.Piece} samples reached the card, {_stream.SamplesDropped} samples dropped");
+        }
         // The engine may be gone already (its modules disposed); the mixer made here must still go.
         if (_ownsMixer && _mixer is not null && engine.GetModule<AudioSystem>() is { } audio && audio.Device == _mixer)
         {
