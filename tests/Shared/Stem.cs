@@ -21,8 +21,9 @@ public sealed class Stem
     /// Whole frames the file covers.
     public int Frames => (int)Math.Floor(Samples.Length / (SampleRate * FrameSeconds) + 1e-6);
 
-    /// Reads a 16-bit PCM WAV; checks that its RIFF and data sizes match the file.
-    public static Stem Read(string path, double frameSeconds = 1 / 60.0)
+    /// Reads a 16-bit PCM WAV; checks that its RIFF and data sizes match the file (`exact`), or,
+    /// for a file whose writer was killed, that they agree and claim no more than is there.
+    public static Stem Read(string path, double frameSeconds = 1 / 60.0, bool exact = true)
     {
         byte[] bytes;
         // The game may still be writing it.
@@ -34,16 +35,17 @@ public sealed class Stem
         var b = bytes.AsSpan();
         if (b.Length < 44 || !b[..4].SequenceEqual("RIFF"u8) || !b[8..12].SequenceEqual("WAVE"u8))
             throw new InvalidDataException($"{path} is not a WAV file.");
-        if (BinaryPrimitives.ReadUInt32LittleEndian(b[4..]) != b.Length - 8)
-            throw new InvalidDataException($"{path}: the RIFF size does not match the file's {b.Length} bytes.");
+        var riff = BinaryPrimitives.ReadUInt32LittleEndian(b[4..]);
+        var data = BinaryPrimitives.ReadUInt32LittleEndian(b[40..]);
+        if (riff != 36 + data || (exact ? data != b.Length - 44 : data > b.Length - 44) || data % 2 != 0)
+            throw new InvalidDataException($"{path}: RIFF size {riff} and data size {data} do not fit the file's {b.Length} bytes.");
         var channels = BinaryPrimitives.ReadUInt16LittleEndian(b[22..]);
         var rate = (int)BinaryPrimitives.ReadUInt32LittleEndian(b[24..]);
         var bits = BinaryPrimitives.ReadUInt16LittleEndian(b[34..]);
         if (BinaryPrimitives.ReadUInt16LittleEndian(b[20..]) != 1 || bits != 16 || channels != 1)
             throw new InvalidDataException($"{path}: not mono 16-bit PCM.");
-        if (!b[36..40].SequenceEqual("data"u8) || BinaryPrimitives.ReadUInt32LittleEndian(b[40..]) != b.Length - 44)
-            throw new InvalidDataException($"{path}: the data size does not match the file.");
-        var samples = new float[(b.Length - 44) / 2];
+        if (!b[36..40].SequenceEqual("data"u8)) throw new InvalidDataException($"{path}: no data chunk after the format.");
+        var samples = new float[data / 2];
         for (var i = 0; i < samples.Length; i++)
             samples[i] = BinaryPrimitives.ReadInt16LittleEndian(b[(44 + 2 * i)..]) / 32767f;
         return new Stem(samples, rate, frameSeconds);

@@ -2,9 +2,10 @@ using System.Buffers.Binary;
 
 namespace Tovasko.Runtime.Audio;
 
-/// Writes a 16-bit PCM WAV file as the sound comes. The header's sizes are rewritten at every
-/// flush, so the file on disk is a whole, playable WAV at any moment: a run that ends early or
-/// a process that is killed leaves everything up to the last flush.
+/// Writes a 16-bit PCM WAV file as the sound comes. Sound reaches the file only at a flush, which
+/// appends it and then rewrites the header's sizes: the file on disk is a whole, playable WAV at
+/// any moment, and a run that ends early or a process that is killed leaves everything up to the
+/// last flush (at worst, killed inside a flush, a tail the header does not count yet).
 public sealed class WavWriter : IDisposable
 {
     const int HeaderBytes = 44;
@@ -13,7 +14,8 @@ public sealed class WavWriter : IDisposable
     public const long MaxDataBytes = uint.MaxValue - HeaderBytes;
 
     readonly FileStream _file;
-    readonly byte[] _buffer = new byte[16 * 1024];
+    // Sound waits here until a flush, so the file only ever grows together with its header.
+    byte[] _buffer = new byte[16 * 1024];
     readonly byte[] _header = new byte[HeaderBytes];
     int _buffered;
     bool _disposed;
@@ -48,7 +50,7 @@ public sealed class WavWriter : IDisposable
         foreach (var s in samples)
         {
             if (DataBytes + 2 > MaxDataBytes) { Full = true; return; }
-            if (_buffered + 2 > _buffer.Length) WriteBuffered();
+            if (_buffered + 2 > _buffer.Length) Array.Resize(ref _buffer, _buffer.Length * 2);
             var v = float.IsNaN(s) ? 0 : Math.Clamp(s, -1f, 1f);
             BinaryPrimitives.WriteInt16LittleEndian(_buffer.AsSpan(_buffered), (short)MathF.Round(v * short.MaxValue));
             _buffered += 2;
