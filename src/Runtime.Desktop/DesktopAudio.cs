@@ -39,7 +39,7 @@ public sealed class DesktopAudio : IDesktopLayer
         _mixer = engine.Audio.Device as AudioMixer;
         _ownsMixer = _mixer is null;
         _mixer ??= new AudioMixer();
-        var stream = RaylibMixStream.Open(_mixer.SampleRate);
+        var stream = RaylibMixStream.Open(_mixer.SampleRate, engine.Log);
         if (stream is null)
         {
             engine.Log.Info("The audio device would not take a stream; the game goes on without sound.");
@@ -53,11 +53,7 @@ public sealed class DesktopAudio : IDesktopLayer
 
     public void Close(Engine engine)
     {
-        if (_mixer is not null && _stream is not null)
-        {
-            _mixer.RemoveOutput(_stream);
-            engine.Log.Info($"Audio: {_stream.PiecesFed} pieces of {RaylibMixStream.Piece} samples reached the card, {_stream.SamplesDropped} samples dropped");
-        }
+        if (_mixer is not null && _stream is not null) _mixer.RemoveOutput(_stream);
         // The engine may be gone already (its modules disposed); the mixer made here must still go.
         if (_ownsMixer && _mixer is not null && engine.GetModule<AudioSystem>() is { } audio && audio.Device == _mixer)
         {

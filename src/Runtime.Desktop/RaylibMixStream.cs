@@ -22,16 +22,22 @@ public sealed unsafe class RaylibMixStream : IMixOutput
     bool _started;
     bool _disposed;
 
-    RaylibMixStream(AudioStream stream) => _stream = stream;
+    readonly GameLog _log;
+
+    RaylibMixStream(AudioStream stream, GameLog log)
+    {
+        _stream = stream;
+        _log = log;
+    }
 
     /// A playing stream at `sampleRate`, or null if the card will not make one.
-    public static RaylibMixStream? Open(int sampleRate)
+    public static RaylibMixStream? Open(int sampleRate, GameLog log)
     {
         Raylib.SetAudioStreamBufferSizeDefault(Piece);
         var stream = Raylib.LoadAudioStream((uint)sampleRate, 32, 1);
         if (!Raylib.IsAudioStreamValid(stream)) return null;
         Raylib.PlayAudioStream(stream);
-        return new RaylibMixStream(stream);
+        return new RaylibMixStream(stream, log);
     }
 
     /// Pieces handed to the card so far, and samples dropped because the queue overflowed.
@@ -86,5 +92,6 @@ public sealed unsafe class RaylibMixStream : IMixOutput
         _disposed = true;
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
+        _log.Info($"Audio: {PiecesFed} pieces of {Piece} samples reached the card, {SamplesDropped} samples dropped");
     }
 }

@@ -44,6 +44,7 @@ public sealed class AudioMixer : IAudioDevice
 
     public IReadOnlyList<IMixOutput> Outputs => _outputs;
 
+    /// The output is the mixer's from now on: it closes with the mixer.
     public void AddOutput(IMixOutput output)
     {
         ArgumentNullException.ThrowIfNull(output);
