@@ -58,6 +58,35 @@ public sealed class Level10Tests : IDisposable
         Assert.DoesNotContain(engine.Log.Lines, l => l.Text.Contains("progression Fail"));
     }
 
+    [Fact]
+    public void Running_into_the_wheel_costs_every_heart_reloads_the_level_and_resurrects_the_player_after_its_title_card()
+    {
+        var engine = Start(File.ReadAllText(LevelOneRun.Script("level10-death.txt")));
+        var wheelGapAtDeath = float.NaN;
+        var reloadedAt = -1;
+        for (var f = 0; f < 5400 && reloadedAt < 0; f++)
+        {
+            _game!.Step();
+            var player = engine.FindFirst<PlayerController>();
+            if (player is null) continue;
+            if (float.IsNaN(wheelGapAtDeath) && player.health <= 0)
+                wheelGapAtDeath = MathF.Abs(engine.FindByTag(Tags.Ravaze)!.Transform.Position.X - player.Transform.Position.X);
+            if (!float.IsNaN(wheelGapAtDeath) && player.health > 0) reloadedAt = f;
+        }
+
+        // The last heart went to the wheel, not to the weight beyond it.
+        Assert.InRange(wheelGapAtDeath, 0, 1.5f);
+        Assert.True(reloadedAt > 0, "the level never came back");
+        _game!.Step(10);
+        Assert.Equal(Level10, engine.Scenes.CurrentIndex);
+        Assert.Contains(engine.Log.Lines, l => l.Text == "Analytics: progression Fail Level 10");
+        Assert.Equal(2, engine.Log.Lines.Count(l => l.Text == "Level Start: 10"));
+        Assert.Equal(0, engine.Settings.Get(SettingsKeys.Ressurection));
+
+        _game.Step(5400 - reloadedAt);
+        Assert.Equal(1, engine.Settings.Get(SettingsKeys.Ressurection));
+    }
+
     // The stands and the islands are above the wheel's reach for a whole round trip of it; the
     // pitch under its path is not.
     [Theory]
