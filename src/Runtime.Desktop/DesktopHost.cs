@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tovasko.Runtime.Graphics;
 using Tovasko.Runtime.Rendering;
 
 namespace Tovasko.Runtime.Desktop;
@@ -44,6 +45,9 @@ public sealed class DesktopHost
 
     /// Engine frames run in the window so far.
     public int Frames { get; private set; }
+
+    /// A screenshot was asked for and could not be written.
+    public bool ScreenshotFailed { get; private set; }
 
     public Letterbox Letterbox { get; private set; } = Letterbox.Fit(Letterbox.VirtualWidth, Letterbox.VirtualHeight);
 
@@ -231,15 +235,24 @@ public sealed class DesktopHost
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir is not null) Directory.CreateDirectory(dir);
             var image = Raylib.LoadImageFromTexture(_screen.Texture);
-            Raylib.ImageFlipVertical(ref image);
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);   // a screenshot is opaque
-            var ok = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            if (ok) _engine.Log.Info($"Screenshot of frame {Frames - 1} written to {path}");
-            else _engine.Log.Error($"Could not write the screenshot to {path}.");
+            byte[] rgb;
+            try
+            {
+                Raylib.ImageFlipVertical(ref image);
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);   // a screenshot is opaque
+                rgb = new byte[image.Width * image.Height * 3];
+                unsafe { new ReadOnlySpan<byte>(image.Data, rgb.Length).CopyTo(rgb); }
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+            File.WriteAllBytes(path, ImageCodec.EncodePng(rgb, image.Width, image.Height, alpha: false));
+            _engine.Log.Info($"Screenshot of frame {Frames - 1} written to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            ScreenshotFailed = true;
             _engine.Log.Error($"Could not write the screenshot to {path}: {e.Message}");
         }
     }

@@ -4,11 +4,11 @@ namespace Tovasko.Runtime;
 
 /// Runs one game: its scenes, components, time, routines, settings and log, frame by frame.
 /// One frame, in order:
-///   1. input (modules)                      5. due routines, then due delayed calls
-///   2. start hooks not run yet              6. animation (modules), then cameras
-///   3. fixed steps: step hooks, physics,    7. drawing (modules)
-///      routines waiting on a step           8. destruction, quit, then a requested scene load
-///   4. per-frame hooks
+///   1. input (modules)                      5. due routines, then work posted from other
+///   2. start hooks not run yet                 threads, then due delayed calls
+///   3. fixed steps: step hooks, physics,    6. animation (modules), then cameras
+///      routines waiting on a step           7. drawing (modules)
+///   4. per-frame hooks                      8. destruction, quit, then a requested scene load
 public sealed partial class Engine : IDisposable
 {
     readonly List<Component> _components = [];

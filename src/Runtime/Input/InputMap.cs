@@ -128,10 +128,10 @@ public sealed class InputMap
     /// leaves out keep no keys or pad buttons.
     public static InputMap Parse(string file, string text)
     {
-        var stream = new YamlStream();
+        YamlStream stream;
         try
         {
-            stream.Load(new StringReader(text));
+            stream = Content.SafeYaml.Load(text);
         }
         catch (YamlException e)
         {
