@@ -142,7 +142,7 @@ public sealed class SpinnerLevelTests : IDisposable
         game.StepSeconds(4.5f);
         var player = game.Engine.FindFirst<PlayerController>()!;
         var health = player.health;
-        player.Transform.Position = new Vector3(100, 2.5f, 0);   // on the pitch, clear of the weight
+        player.Transform.Position = new Vector3(122, 2.5f, 0);   // on the pitch, behind the virus, clear of beam and weight
 
         Assert.True(game.StepUntil(() => player.health < health, maxFrames: 18 * 60));
         Assert.Equal(health - 1, player.health);

@@ -33,15 +33,14 @@ public sealed class Level10Tests : IDisposable
     {
         var engine = Start(File.ReadAllText(LevelOneRun.Script("level10-complete.txt")));
         var lowest = int.MaxValue;
-        var virusesLeftAtTheTalk = -1;
+        var virusesLeftAtTheKey = -1;
         var wheelPassedBeneath = 0;       // frames the wheel spent right under the standing player
         for (var f = 0; f < 7300 && engine.Scenes.CurrentIndex == Level10; f++)
         {
             _game!.Step();
             if (engine.FindFirst<PlayerController>() is not { } player) continue;
             lowest = Math.Min(lowest, player.health);
-            if (virusesLeftAtTheTalk < 0 && engine.Time.TimeScale == 0 && player.Transform.Position.X > 90)
-                virusesLeftAtTheTalk = engine.FindAll<EnemyAI>().Count();
+            if (virusesLeftAtTheKey < 0 && player._hasKeyToLift) virusesLeftAtTheKey = engine.FindAll<EnemyAI>().Count();
             var wheel = engine.FindByTag(Tags.Ravaze)!.Transform.Position;
             var p = player.Transform.Position;
             if (MathF.Abs(wheel.X - p.X) < 0.5f && p.Y > 5) wheelPassedBeneath++;
@@ -52,7 +51,8 @@ public sealed class Level10Tests : IDisposable
         Assert.Equal(Level10, engine.Settings.Get("levelAt"));
         // Every weight, beam and the wheel passed without a hit (the level starts at 3).
         Assert.Equal(3, lowest);
-        Assert.Equal(0, virusesLeftAtTheTalk);
+        // The medics carried all five viruses away, the pitch's one too, before the key.
+        Assert.Equal(0, virusesLeftAtTheKey);
         Assert.True(wheelPassedBeneath > 0, "the wheel never rolled under the player");
         Assert.Contains(engine.Log.Lines, l => l.Text == "Analytics: progression Complete Level 10");
         Assert.DoesNotContain(engine.Log.Lines, l => l.Text.Contains("progression Fail"));
