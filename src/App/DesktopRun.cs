@@ -19,6 +19,7 @@ public static class DesktopRun
         var host = new DesktopHost(engine, Layers(world), new DesktopHostOptions
         {
             MaxFrames = options.Frames,
+            TargetFps = options.Fps ?? 60,
             ScreenshotFile = options.ScreenshotFile,
             ScreenshotFrame = options.ScreenshotFrame,
             // A screenshot of frame N shows the same moment however fast the machine draws.
