@@ -19,7 +19,7 @@ public sealed class PrinterAI : Component
     [Field] float enemySpeed = 5;            // units per second; 3 from the first frame without a target
     [Field] bool moveRight = true;           // which way the next wall turns us
     [Field] LayerMask layerMask;             // walls we turn at
-    [Field] LayerMask playerLayerMask;       // what the sighting ray looks for; a "Wall" here hides the target
+    [Field] LayerMask playerLayerMask;       // what the sighting ray looks for; walls and ground in it are cover
     [Field] bool sittingIdle;
     [Field] SceneObject? bulletTemplate;
     List<SceneObject> bulletsInScene = [];
@@ -102,8 +102,9 @@ public sealed class PrinterAI : Component
         while (true)
         {
             var hit = Engine.Physics.RayCast(Position2D, Ahead, SightRayLength, playerLayerMask);
-            if (hit is not { } h || h.Tag == Tags.Wall) PlayerNotDetected();
-            else if (h.Tag == Tags.Player || h.Tag == Tags.DiscoBall)
+            // Whatever else the ray meets first (a wall, a step, a block) is cover.
+            if (hit is not { } h || (h.Tag != Tags.Player && h.Tag != Tags.DiscoBall)) PlayerNotDetected();
+            else
             {
                 if (!sittingIdle)
                 {

@@ -11,7 +11,7 @@ namespace Tovasko.Game.Enemies;
 #pragma warning disable CS0649 // set by level data
 
 /// A paper bullet of the printer's pool: spins while it flies, hurts the player, cracks the
-/// disco ball, bursts at walls or after its lifetime, and goes back to the pool instead of
+/// disco ball, bursts at walls and ground (cover) or after its lifetime, and goes back to the pool instead of
 /// being destroyed. Its first child, once made, is its burst of shreds.
 public sealed class PrinterBullet : Component
 {
@@ -74,6 +74,7 @@ public sealed class PrinterBullet : Component
                 explode();
                 break;
             case Tags.Wall:
+            case Tags.Platform:
                 explode();
                 break;
         }

@@ -85,6 +85,12 @@ public sealed partial class PlayerController
 
     void GroundCheck()
     {
+        // The body has not moved since the jump: the feet still touch the ground they left.
+        if (Time.FixedStepCount == groundJumpStep)
+        {
+            isGrounded = false;
+            return;
+        }
         if (!feetPos.Alive())
         {
             isGrounded = false;
@@ -122,6 +128,8 @@ public sealed partial class PlayerController
         if (isGrounded)
         {
             rigidbody2D?.AddImpulse(new Vector2(0, uchalneKiTikat));
+            isGrounded = false;
+            groundJumpStep = Time.FixedStepCount;
             secondJumpAvail = true;
             playerAnimator?.SetTrigger(AnimationNames.Jump);
         }

@@ -32,6 +32,7 @@ public sealed partial class PlayerController : Component
     public bool goLeft;                       // the left button is held
     Animator? playerAnimator;                 // own controller, found at start
     bool isGrounded;                          // the latest ground check
+    long groundJumpStep = -1;                 // fixed step count at the last ground jump: no ground until a step has run
     [Field] Transform? feetPos;               // ground-check centre; its object holds the death sound
     [Field] float checkRadius;                // ground-check radius, units
     [Field] LayerMask whatIsGround;           // layers that count as ground

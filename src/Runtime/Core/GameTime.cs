@@ -1,7 +1,8 @@
 namespace Tovasko.Runtime;
 
-/// Game time (scaled) and real time. A frame longer than `MaxFrameSeconds` counts as that long,
-/// so a stall never fires a burst of physics steps.
+/// Game time (scaled) and real time. A frame longer than `MaxFrameSeconds` counts as that long in
+/// game time, so a stall never fires a burst of physics steps; real time is never capped, so
+/// real-time waits and animations keep their stated seconds on a slow machine.
 public sealed class GameTime
 {
     public const float MaxFrameSeconds = 0.1f;
@@ -21,7 +22,7 @@ public sealed class GameTime
 
     public float FrameDeltaTime { get; private set; }
 
-    /// Seconds of real time in this frame (capped like the game time).
+    /// Seconds of real time in this frame, uncapped.
     public float UnscaledDeltaTime { get; private set; }
 
     public float FixedDeltaTime { get; set; } = 0.02f;
@@ -37,11 +38,14 @@ public sealed class GameTime
 
     public bool InPhysicsStep { get; internal set; }
 
+    /// Fixed steps taken since the start.
+    public long FixedStepCount { get; private set; }
+
     internal void BeginFrame(float realSeconds)
     {
         if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
-        UnscaledDeltaTime = MathF.Min(realSeconds, MaxFrameSeconds);
-        FrameDeltaTime = UnscaledDeltaTime * _timeScale;
+        UnscaledDeltaTime = realSeconds;
+        FrameDeltaTime = MathF.Min(realSeconds, MaxFrameSeconds) * _timeScale;
         RealTimeSinceStart += UnscaledDeltaTime;
         TimeSinceStart += FrameDeltaTime;
         _accumulator += FrameDeltaTime;
@@ -53,6 +57,7 @@ public sealed class GameTime
         // A hair of tolerance so 1/60 s frames do not drift a step late through rounding.
         if (_timeScale <= 0 || _accumulator + 1e-7 < FixedDeltaTime) return false;
         _accumulator -= FixedDeltaTime;
+        FixedStepCount++;
         return true;
     }
 }

@@ -8,6 +8,7 @@ public sealed class Routine
     internal readonly Stack<IEnumerator> Frames = new();
     internal object? Waiting;
     internal double WaitUntilTime;
+    internal int YieldFrame;           // the frame it last stopped in; it never resumes again in that frame
 
     internal Routine(Component owner, IEnumerator body)
     {

@@ -66,6 +66,9 @@ public sealed class RoutineScheduler
     bool IsDue(Routine r, bool afterPhysics)
     {
         var time = _engine.Time;
+        // A wait begun in this frame (at its start, from a hook, a step or a contact) ends in a
+        // later frame: "one frame" is never the frame it was asked in.
+        if (!afterPhysics && r.YieldFrame == time.FrameCount) return false;
         return r.Waiting switch
         {
             WaitPhysicsStep => afterPhysics,
@@ -118,6 +121,7 @@ public sealed class RoutineScheduler
     void SetWait(Routine routine, object? yielded)
     {
         routine.Waiting = yielded;
+        routine.YieldFrame = _engine.Time.FrameCount;
         routine.WaitUntilTime = yielded switch
         {
             WaitSeconds s => _engine.Time.TimeSinceStart + s.Seconds,

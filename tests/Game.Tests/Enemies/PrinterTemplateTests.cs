@@ -42,4 +42,35 @@ public class PrinterTemplateTests : IDisposable
         Assert.True(shreds.GetComponent<AudioSource>() is { Clip.Name: "bullet_pop", IsPlaying: true });
         Assert.Equal(2, level.Player.health);
     }
+
+    // A two-tile step on the ground layer, tagged as ground (not as a wall, so the player does
+    // not stand in the idle pose against it), between the player and the printer.
+    [Theory]
+    [InlineData(true, 3)]
+    [InlineData(false, 0)]
+    public void A_step_of_ground_between_the_player_and_the_printer_is_cover(bool step, int healthAfter)
+    {
+        var template = Template("printer");
+        var level = new HealthLevel
+        {
+            Extra = (e, _) =>
+            {
+                e.Instantiate(template, new Vector3(8, 0.5f, 0), Quaternion.Identity);
+                if (!step) return;
+                var block = e.CreateObject("Step");
+                block.Tag = Tags.Platform;
+                block.Layer = Layers.NameToLayer("Ground");
+                block.Transform.Position = new Vector3(2, 1, 0);
+                block.AddComponent<BoxCollider>().Size = new Vector2(1, 2);
+            },
+        };
+        using var host = level.Start(s =>
+        {
+            s.Set(SettingsKeys.Health, 3);
+            s.Set(SettingsKeys.Hearts, 3);
+        });
+        host.StepSeconds(15);
+
+        Assert.Equal(healthAfter, Math.Max(level.Player.health, 0));
+    }
 }

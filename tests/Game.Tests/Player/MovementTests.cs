@@ -88,6 +88,34 @@ public sealed class MovementTests
         Assert.True(both > apex + 0.7f, $"the air jump adds {both - apex:0.00} units");
     }
 
+    // At 60 frames a second and 50 steps, one frame in six runs no physics step: a tap in the
+    // frame after a jump must find the player off the ground whichever frame that is.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_second_tap_right_after_a_ground_jump_is_the_air_jump_in_every_step_phase(int phase)
+    {
+        var (game, s) = Level();
+        using var _ = game;
+        var feet = s.Position.Y;
+        game.Step(phase);
+
+        s.Player.JumpPlayer();
+        var afterGroundJump = s.Body.Velocity.Y;
+        game.Step();
+        var beforeTap = s.Body.Velocity.Y;
+        s.Player.JumpPlayer();
+
+        Assert.False(s.Player.secondJumpAvail);
+        Assert.True(s.Body.Velocity.Y < beforeTap + afterGroundJump - 0.5f, "the second tap was a second ground jump");
+        var rise = Apex(game, s) - feet;
+        Assert.True(rise < 8, $"the player rose {rise:0.00} units");
+    }
+
     /// Runs right off the end of the ground and steps until the player is falling.
     static void WalkOffTheLedge(TestGame game, PlayerStage s)
     {

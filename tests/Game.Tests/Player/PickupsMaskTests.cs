@@ -57,6 +57,27 @@ public class PickupsMaskTests : IDisposable
     }
 
     [Fact]
+    public void A_rat_between_the_player_and_a_virus_does_not_hide_the_virus_from_the_mask_ray()
+    {
+        var rat = TestSupport.ShippedTemplates.Template("rat");
+        EnemyAI virus = null!;
+        var level = new HealthLevel
+        {
+            Extra = (e, _) =>
+            {
+                e.Instantiate(rat, new Vector3(3, 0.7f, 0), System.Numerics.Quaternion.Identity);
+                virus = VirusScene.Virus(e, new Vector3(6, 0.5f, 0));
+            },
+        };
+        using var host = level.Start();
+        level.Player.numOfMask = 1;
+        host.Step(4);
+
+        Assert.Same(virus, level.Player.enemy);
+        Assert.True(level.MaskButton.ActiveSelf);
+    }
+
+    [Fact]
     public void The_button_hides_as_soon_as_the_virus_in_the_ray_is_masked()
     {
         var (host, level, virus) = Start(6);

@@ -67,6 +67,26 @@ public class TimeTests
     }
 
     [Fact]
+    public void Slow_frames_cap_game_time_but_real_time_waits_keep_their_seconds()
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.25f);
+        var w = host.Engine.CreateObject("W").AddComponent<Waiter>();
+        host.Step();
+        w.StartRoutine(w.RealWait(1));
+        w.StartRoutine(w.GameWait(0.35f));
+        host.Step(3);
+        Assert.False(w.RealWaitDone);
+        Assert.False(w.GameWaitDone); // 0.3 s of game time so far
+        host.Step();
+
+        Assert.True(w.RealWaitDone);
+        Assert.True(w.GameWaitDone);
+        Assert.Equal(0.25f, host.Engine.Time.UnscaledDeltaTime, 5);
+        Assert.Equal(1.25, host.Engine.Time.RealTimeSinceStart, 4);
+        Assert.Equal(0.5, host.Engine.Time.TimeSinceStart, 4);
+    }
+
+    [Fact]
     public void A_routine_waiting_on_a_physics_step_wakes_after_the_next_one()
     {
         using var host = new HeadlessHost();
