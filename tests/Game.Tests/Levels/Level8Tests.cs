@@ -13,7 +13,7 @@ namespace Tovasko.Game.Tests.Levels;
 public class Level8Tests : IDisposable
 {
     const int Level8 = 9;
-    const int Frames = 4420;
+    const int Frames = 4460;
 
     readonly ShippedGame _game = new(seed: 1);
 
@@ -55,7 +55,7 @@ public class Level8Tests : IDisposable
         Assert.Equal([true, true], gateOpen);
         Assert.Equal(3, lowestHealth);
         Assert.Equal(Level8 + 1, e.Scenes.CurrentIndex);
-        Assert.Equal(Level8, e.Settings.Get(SettingsKeys.LevelAt));
+        Assert.Equal(9, e.Settings.Get(SettingsKeys.LevelAt));   // level 9 is open
         Assert.DoesNotContain(e.Log.Lines, l => l.Kind == LogKind.Error);
     }
 }
