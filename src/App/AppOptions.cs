@@ -18,6 +18,14 @@ public sealed record AppOptions
     public string? ReportFile { get; init; }
     public string? ContentDirectory { get; init; }
     public int? Seed { get; init; }
+    public bool Help { get; init; }
+    public bool Version { get; init; }
+
+    /// The game's version, from the build.
+    public static string GameVersion =>
+        typeof(AppOptions).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion.Split('+')[0]
+        ?? typeof(AppOptions).Assembly.GetName().Version?.ToString() ?? "0";
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -50,7 +58,8 @@ public sealed record AppOptions
                 "--content" => o with { ContentDirectory = Value() },
                 "--seed" => o with { Seed = Number() },
                 "--screenshot" => ParseScreenshot(o, Value()),
-                "--help" or "-h" => throw new UsageException(null),
+                "--help" or "-h" => o with { Help = true },
+                "--version" => o with { Version = true },
                 _ => throw new UsageException($"Unknown option '{arg}'."),
             };
         }
@@ -79,6 +88,8 @@ public sealed record AppOptions
           --content DIR           load scenes, art and sound from DIR
           --check                 validate all content and exit
           --seed N                seed the game's random numbers
+          --version               print the game's version and exit
+          --help                  print this help and exit
         """;
 }
 

@@ -25,10 +25,13 @@ public static class DesktopRun
             FixedFrameSeconds = options.ScreenshotFile is null ? null : HeadlessHost.DefaultFrameSeconds,
         });
         var meter = new AllocationMeter();
-        return host.Run(start, meter.OnFrameDone, () =>
+        var code = host.Run(start, meter.OnFrameDone, () =>
         {
             if (options.ReportFile is { } report) RunReport.From(engine, host.Frames, meter.BytesPerFrame).Write(report);
             engine.Log.Info($"Textures: {world.Textures.Count} loaded, {world.Textures.Uploads} uploads");
         });
+        if (code == 0 && host.ScreenshotFailed)
+            throw new OutputException($"The screenshot {options.ScreenshotFile} was not written (see the log).");
+        return code;
     }
 }

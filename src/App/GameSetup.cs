@@ -18,7 +18,11 @@ public static class GameSetup
         return here;
     }
 
-    public static Engine CreateEngine(AppOptions options)
+    public static Engine CreateEngine(AppOptions options) => CreateEngine(options, out _);
+
+    /// The engine, and the faults of its build list and layers (a start with them would play an
+    /// empty or broken game, so the app refuses to start).
+    public static Engine CreateEngine(AppOptions options, out IReadOnlyList<ContentFault> faults)
     {
         var engine = new Engine(new EngineOptions
         {
@@ -27,12 +31,12 @@ public static class GameSetup
             Headless = options.Headless,
             ContentDirectory = options.ContentDirectory ?? DefaultContentDirectory(),
         });
-        engine.Scenes.BuildList = LoadBuildList(engine);
+        engine.Scenes.BuildList = LoadBuildList(engine, out faults);
         RunReport.PlayerProbe ??= Game.Player.PlayerController.Probe;
         return engine;
     }
 
-    static BuildList LoadBuildList(Engine engine)
+    static BuildList LoadBuildList(Engine engine, out IReadOnlyList<ContentFault> loadFaults)
     {
         // Scenes come from content/build.yaml; scenes written in code take indices it leaves free.
         engine.Content = OpenContent(engine.Options.ContentDirectory ?? DefaultContentDirectory());
@@ -41,6 +45,7 @@ public static class GameSetup
         engine.Content.Layers.Use();
         faults.AddRange(engine.Content.LayerFaults.All);
         foreach (var f in faults.All) engine.Log.Error(f.ToString());
+        loadFaults = faults.All;
         if (list.Find(0) is null) list.Add(0, "Entry", e => e.CreateObject("Stage"));
         if (list.Find(Showcase.BuildIndex) is null) list.Add(Showcase.BuildIndex, Showcase.Name, Showcase.Build);
         return list;

@@ -7,7 +7,8 @@ using Tovasko.Runtime.UI;
 namespace Tovasko.App;
 
 /// A scene built in code that shows every kind of renderer at once: tiles, a mirrored sprite,
-/// a line, a particle burst, scrolling lava, world text and two virtual cameras. The window
+/// a line, a particle burst, scrolling lava, a flashed and a dissolved sprite, world text and
+/// two virtual cameras. The window
 /// test screenshots it and looks for its colours at the `Probes`.
 public static class Showcase
 {
@@ -41,7 +42,11 @@ public static class Showcase
         ("hero hoodie", 880, 384, Hoodie),
         ("notch of the mirrored hero", 862, 384, Sky),
         ("lamp, repainted after half a second", 448, 456, LampOn),
+        ("block flashed white by its material", 112, 264, Color.White),
     ];
+
+    /// The screen square of the block whose material dissolves half its pixels (teal left, sky shows through).
+    public static readonly (int X, int Y, int Size) DissolveSquare = (90, 386, 44);
 
     /// Where the UI's buttons show which colour (drawn over the world by the UI layer).
     public static readonly IReadOnlyList<(string What, int X, int Y, Color Color)> ButtonProbes =
@@ -68,6 +73,12 @@ public static class Showcase
         // Its pixels change in play, so the window must upload the texture again.
         var lamp = Sprite(engine, "Lamp", Tile("lamp", LampOff, Outline), new Vector2(-4, -2));
         lamp.SceneObject.AddComponent<LampSwitch>();
+
+        // Material floats the desktop honours: a full flash, and half the pixels dissolved.
+        var flash = Sprite(engine, "Flash Block", Tile("flash", Teal, Outline), new Vector2(-11, 2));
+        flash.Material.SetFloat(Material.FlashAmount, 1);
+        var dissolve = Sprite(engine, "Dissolve Block", Tile("dissolve", Teal, Outline), new Vector2(-11, -1));
+        dissolve.Material.SetFloat(Material.DissolveAmount, 0.5f);
 
         // Facing left: the arrow of the hoodie points at the virus.
         var hero = Sprite(engine, "Hero", Arrow("hero", Hoodie, Outline), new Vector2(5, -1.5f), order: 2);

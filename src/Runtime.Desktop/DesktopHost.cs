@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tovasko.Runtime.Graphics;
 using Tovasko.Runtime.Rendering;
 
 namespace Tovasko.Runtime.Desktop;
@@ -45,6 +46,9 @@ public sealed class DesktopHost
     /// Engine frames run in the window so far.
     public int Frames { get; private set; }
 
+    /// A screenshot was asked for and could not be written.
+    public bool ScreenshotFailed { get; private set; }
+
     public Letterbox Letterbox { get; private set; } = Letterbox.Fit(Letterbox.VirtualWidth, Letterbox.VirtualHeight);
 
     /// Opens the window, loads the first scene and runs until the window closes, the game quits
@@ -69,6 +73,7 @@ public sealed class DesktopHost
             _engine.LoadFirstScene(start);
             var clock = System.Diagnostics.Stopwatch.StartNew();
             Loop(afterFrame);
+            RememberWindow();
             var seconds = clock.Elapsed.TotalSeconds;
             if (_options.ScreenshotFile is { } file && !_screenshotTaken)
             {
@@ -120,7 +125,9 @@ public sealed class DesktopHost
                 : "no display (DISPLAY is not set)";
             return false;
         }
-        Raylib.SetWindowMinSize(320, 180);
+        // Below half the virtual screen the UI's text is no longer readable.
+        Raylib.SetWindowMinSize(Letterbox.VirtualWidth / 2, Letterbox.VirtualHeight / 2);
+        RestoreWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_options.TargetFps);
         return true;
@@ -133,7 +140,8 @@ public sealed class DesktopHost
         {
             if (Raylib.WindowShouldClose()) break;
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
-                Raylib.ToggleBorderlessWindowed();
+                _engine.PlayerOptions.Fullscreen = !_engine.PlayerOptions.Fullscreen;
+            ApplyWindowOptions();
 
             Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             foreach (var layer in _layers) layer.BeforeFrame(_engine, Letterbox);
@@ -175,6 +183,50 @@ public sealed class DesktopHost
         }
     }
 
+    bool _fullscreen;
+    float _appliedScale = -1;
+
+    // The window of the last run comes back: its size and place, then fullscreen if it was.
+    void RestoreWindow()
+    {
+        var options = _engine.PlayerOptions;
+        _appliedScale = options.WindowScale;
+        if (options.Window is { } w)
+        {
+            Raylib.SetWindowSize(Math.Max(w.Width, Letterbox.VirtualWidth / 2), Math.Max(w.Height, Letterbox.VirtualHeight / 2));
+            Raylib.SetWindowPosition(w.X, w.Y);
+        }
+        else if (options.WindowScale > 0) ApplyScale(options.WindowScale);
+    }
+
+    // Options change while playing (the options screen, F11): the window follows at once.
+    void ApplyWindowOptions()
+    {
+        var options = _engine.PlayerOptions;
+        if (options.Fullscreen != _fullscreen)
+        {
+            if (!_fullscreen) RememberWindow();
+            Raylib.ToggleBorderlessWindowed();
+            _fullscreen = options.Fullscreen;
+            _engine.Log.Info(_fullscreen ? "Window: fullscreen" : "Window: in a window");
+        }
+        if (!_fullscreen && options.WindowScale != _appliedScale)
+        {
+            _appliedScale = options.WindowScale;
+            if (options.WindowScale > 0) ApplyScale(options.WindowScale);
+        }
+    }
+
+    static void ApplyScale(float scale) =>
+        Raylib.SetWindowSize((int)(Letterbox.VirtualWidth / 2 * scale), (int)(Letterbox.VirtualHeight / 2 * scale));
+
+    void RememberWindow()
+    {
+        if (_fullscreen || !Raylib.IsWindowReady()) return;
+        var at = Raylib.GetWindowPosition();
+        _engine.PlayerOptions.Window = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
     void WriteScreenshot(string path)
     {
         _screenshotTaken = true;
@@ -183,15 +235,24 @@ public sealed class DesktopHost
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir is not null) Directory.CreateDirectory(dir);
             var image = Raylib.LoadImageFromTexture(_screen.Texture);
-            Raylib.ImageFlipVertical(ref image);
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);   // a screenshot is opaque
-            var ok = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            if (ok) _engine.Log.Info($"Screenshot of frame {Frames - 1} written to {path}");
-            else _engine.Log.Error($"Could not write the screenshot to {path}.");
+            byte[] rgb;
+            try
+            {
+                Raylib.ImageFlipVertical(ref image);
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);   // a screenshot is opaque
+                rgb = new byte[image.Width * image.Height * 3];
+                unsafe { new ReadOnlySpan<byte>(image.Data, rgb.Length).CopyTo(rgb); }
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+            File.WriteAllBytes(path, ImageCodec.EncodePng(rgb, image.Width, image.Height, alpha: false));
+            _engine.Log.Info($"Screenshot of frame {Frames - 1} written to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            ScreenshotFailed = true;
             _engine.Log.Error($"Could not write the screenshot to {path}: {e.Message}");
         }
     }

@@ -12,6 +12,7 @@ public sealed class DesktopInput : IDesktopLayer
 
     (Key Key, KeyboardKey Raylib)[] _keys = [];
     readonly bool[] _keyDown = new bool[Enum.GetValues<Key>().Length];
+    readonly HashSet<KeyboardKey> _tapped = [];
     readonly bool[] _padDown = new bool[Enum.GetValues<PadButton>().Length];
     bool _pointerHeld;
     Vector2 _pointer = new(-1, -1);
@@ -56,6 +57,9 @@ public sealed class DesktopInput : IDesktopLayer
         PollPad(input);
     }
 
+    const int SettleFrames = 10;
+    int _polls;
+
     void PollPointer(InputSystem input, Letterbox letterbox)
     {
         var touches = Raylib.GetTouchPointCount();
@@ -71,7 +75,10 @@ public sealed class DesktopInput : IDesktopLayer
             input.PointerDown(p);
             _pointerHeld = true;
         }
+        // The window learns where the cursor rests over its first frames: that is no move of the player's.
+        else if (p != _pointer && _polls < SettleFrames) input.PointerPlace(p);
         else if (p != _pointer) input.PointerMove(p);
+        _polls++;
         // A click quicker than a frame has both edges in one poll.
         if (_pointerHeld && (released || !held))
         {
@@ -81,12 +88,16 @@ public sealed class DesktopInput : IDesktopLayer
         _pointer = p;
     }
 
+    // A key pressed and let go between two polls (a quick tap, or a stall of the frame) shows
+    // only in the queue of pressed keys: down and up, in that order, in this frame.
     void PollKeys(InputSystem input)
     {
+        _tapped.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _tapped.Add((KeyboardKey)k);
         foreach (var (key, rk) in _keys)
         {
             var down = Raylib.IsKeyDown(rk);
-            var tapped = !down && Raylib.IsKeyPressed(rk);
+            var tapped = !down && _tapped.Contains(rk);
             ref var was = ref _keyDown[(int)key];
             if (down && !was) input.KeyDown(key);
             else if (!down && was) input.KeyUp(key);

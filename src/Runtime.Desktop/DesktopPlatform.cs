@@ -4,8 +4,8 @@ using Tovasko.Runtime.Platform;
 namespace Tovasko.Runtime.Desktop;
 
 /// The phone services as a desktop does them: addresses open in the system's browser, shared
-/// text goes to the clipboard, vibration is a log line, and the device identifier is the one
-/// kept in the data folder. As a layer it installs itself and reports the window's focus.
+/// text goes to the clipboard, vibration rumbles a connected gamepad, and the device identifier
+/// is the one kept in the data folder. As a layer it installs itself and reports the window's focus.
 public sealed class DesktopPlatform : IPlatformServices, IDesktopLayer
 {
     readonly SystemBrowser _browser;
@@ -47,7 +47,13 @@ public sealed class DesktopPlatform : IPlatformServices, IDesktopLayer
         else Log.Info($"shared: {request.Text} (no window, so no clipboard)");
     }
 
-    public void Vibrate() => Log.Info("vibrate (the desktop has nothing to shake)");
+    const float RumbleSeconds = 0.4f;
+
+    /// A rumble of the first pad where one is connected; without one there is nothing to shake.
+    public void Vibrate()
+    {
+        if (_windowOpen && Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, 1, 1, RumbleSeconds);
+    }
 
     public string DeviceIdentifier => (_engine ?? Engine.Current)?.Platform.StoredDeviceIdentifier
         ?? throw new InvalidOperationException("The desktop platform is not open.");

@@ -66,7 +66,24 @@ public sealed class UiRenderer : IDesktopLayer
             Drawn++;
         }
         if (scissor is not null) Raylib.EndScissorMode();
+        DrawFocus(engine);
         ForgetGoneTexts();
+    }
+
+    static readonly Raylib_cs.Color FocusDark = new(26, 28, 44, 255);
+    static readonly Raylib_cs.Color FocusLight = new(255, 205, 117, 255);
+
+    // A pixel frame around the focused button: dark outside, warm yellow inside, breathing a
+    // little so the eye finds it.
+    static void DrawFocus(Engine engine)
+    {
+        var focus = engine.Input.Focus;
+        if (!focus.Visible || focus.Focused?.GetComponent<UIRect>()?.ScreenBounds is not { } b) return;
+        var grow = 6 + 2 * MathF.Round(MathF.Sin((float)engine.Time.RealTimeSinceStart * 6) * 0.5f + 0.5f);
+        var outer = new Rectangle(b.X - grow - 3, b.Y - grow - 3, b.Width + 2 * (grow + 3), b.Height + 2 * (grow + 3));
+        var inner = new Rectangle(b.X - grow, b.Y - grow, b.Width + 2 * grow, b.Height + 2 * grow);
+        Raylib.DrawRectangleLinesEx(outer, 3, FocusDark);
+        Raylib.DrawRectangleLinesEx(inner, 4, FocusLight);
     }
 
     void DrawImage(UIImage image, in UIDrawItem item)

@@ -13,6 +13,7 @@ public sealed class WorldRenderer : IDesktopLayer
     const float BaseFontSize = 10;
 
     readonly TextureCache _textures = new();
+    readonly SpriteEffectShader _effects = new();
     readonly HashSet<Texture> _warned = new(ReferenceEqualityComparer.Instance);
     Engine? _engine;
     Vector2 _center;
@@ -83,6 +84,7 @@ public sealed class WorldRenderer : IDesktopLayer
         var v0 = sprite.Region.Y / th - offset.Y;
         var v1 = v0 + sprite.Region.Height / th * repeats.Y;
 
+        var effects = SpriteEffectShader.Wanted(material) && _effects.Begin(material!, new Vector2(tw, th), _engine!.Log);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin((int)DrawMode.Quads);
@@ -92,6 +94,7 @@ public sealed class WorldRenderer : IDesktopLayer
         Vertex(c[1], u1, v1);   // bottom-right
         Vertex(c[2], u1, v0);   // top-right
         Rlgl.End();
+        if (effects) _effects.End();
     }
 
     void Vertex(Vector2 world, float u, float v)
@@ -193,5 +196,9 @@ public sealed class WorldRenderer : IDesktopLayer
         if (_warned.Add(texture)) _engine?.Log.Error(message);
     }
 
-    public void Close(Engine engine) => _textures.Dispose();
+    public void Close(Engine engine)
+    {
+        _textures.Dispose();
+        _effects.Dispose();
+    }
 }

@@ -55,6 +55,8 @@ public sealed class GameManager : Component
             return;
         }
         Instance = this;
+        // The player's music volume, not the effects volume, applies to the background tracks.
+        if (bgAudioSource.Alive()) bgAudioSource.Group = Runtime.Audio.AudioGroup.Music;
         Engine.KeepAcrossLoads(SceneObject);
         Log.Info("Game Manager Instance Created");
     }

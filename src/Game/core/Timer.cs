@@ -29,10 +29,12 @@ public sealed class Timer : Component
     }
 
     /// Whole minutes without padding, then the seconds of the minute with two decimals.
+    /// Rounded to hundredths once, before the split, so 59.996 s reads 1:0.00 and never 0:60.00.
     public static string Format(float elapsedSeconds)
     {
-        var minutes = (int)elapsedSeconds / 60;
-        var seconds = elapsedSeconds % 60;
+        var hundredths = (long)Math.Round((double)elapsedSeconds * 100, MidpointRounding.AwayFromZero);
+        var minutes = hundredths / 6000;
+        var seconds = hundredths % 6000 / 100.0;
         return minutes.ToString(CultureInfo.InvariantCulture) + ":" + seconds.ToString("F2", CultureInfo.InvariantCulture);
     }
 }

@@ -51,7 +51,11 @@ public sealed partial class GameSceneController : Component
 
     protected override void Start() => BuildBoard();
 
-    protected override void Update() => ProcessInput();
+    protected override void Update()
+    {
+        ProcessInput();
+        ProcessKeys();
+    }
 
     /// Fills the board with new pieces, row by row from the bottom, left to right.
     public void BuildBoard()
@@ -98,7 +102,13 @@ public sealed partial class GameSceneController : Component
         var world = camera.ScreenToWorld(Input.Pointer.Position);
         var hit = Physics.OverlapPoint(new Vector2(world.X, world.Y), LayerMask.Everything);
         if (hit?.GetComponent<Piece>() is not { } tapped || !OnBoard(tapped)) return;
+        Tap(tapped);
+    }
 
+    /// A tap on a piece of this board, by the pointer or the keys: selects it, or swaps it with
+    /// the selected side neighbour, or lets the selection go.
+    void Tap(Piece tapped)
+    {
         if (selectedPiece is null)
         {
             selectedPiece = tapped;

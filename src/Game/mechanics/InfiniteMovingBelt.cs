@@ -40,9 +40,9 @@ public sealed class InfiniteMovingBelt : Component
 
     void MakeInitialSpawning()
     {
-        if (GetScreenSize() is not { } w) return;
+        if (GetScreenSize() is not { } w || GetScreenLeft() is not { } left) return;
         var p = GetDefaultStartPos(w);
-        var removal = RemovalLine(w);
+        var removal = RemovalLine(left);
         while (p.X > removal)
         {
             instances.Insert(0, SpawnItem(p));
@@ -52,8 +52,8 @@ public sealed class InfiniteMovingBelt : Component
 
     protected override void Update()
     {
-        if (item is null || GetScreenSize() is not { } w) return;
-        var removal = RemovalLine(w);
+        if (item is null || GetScreenSize() is not { } w || GetScreenLeft() is not { } left) return;
+        var removal = RemovalLine(left);
         // Backwards by index, so removing a copy needs no copy of the list each frame.
         for (var i = instances.Count - 1; i >= 0; i--)
         {
@@ -99,16 +99,21 @@ public sealed class InfiniteMovingBelt : Component
 
     float SpawnLine(float w) => w + spawnOffsetFromScreen;
 
-    // The spawn side mirrored through x = 0: past the left edge only for a camera centred there.
-    float RemovalLine(float w) => -(w + destroyOffsetFromScreen);
+    // Measured from the camera's own left edge, so the row reaches across the view wherever it is.
+    float RemovalLine(float left) => left - destroyOffsetFromScreen;
 
     Vector3 GetDefaultStartPos(float w) => new(SpawnLine(w), Transform.Position.Y, Transform.Position.Z);
 
     /// The world x of the screen's right edge, or null without a main camera.
-    float? GetScreenSize()
+    float? GetScreenSize() => ScreenEdge(Camera.PixelWidth);
+
+    /// The world x of the screen's left edge, or null without a main camera.
+    float? GetScreenLeft() => ScreenEdge(0);
+
+    float? ScreenEdge(float pixelX)
     {
         if (Engine.Rendering.MainCamera is { } camera)
-            return camera.ScreenToWorld(new Vector2(Camera.PixelWidth, 0)).X;
+            return camera.ScreenToWorld(new Vector2(pixelX, 0)).X;
         if (!_warnedNoCamera)
         {
             _warnedNoCamera = true;

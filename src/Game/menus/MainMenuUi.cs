@@ -34,7 +34,12 @@ public sealed class MainMenuUi : Component
         CallLater(nameof(InitializeAdVisibleButton), AdBubbleDelay);
     }
 
-    public void PlayButton() => LoadNow(SceneRefs.LevelSelection);
+    public void PlayButton()
+    {
+        // The analytics starter lives in the entry scene, out of reach of the menu's bindings.
+        AnalyticsManager.Instance?.PlayBtnClicked();
+        LoadNow(SceneRefs.LevelSelection);
+    }
 
     public void SecondLevelLoad() => LoadNow(2);
     public void ThirdLevelLoad() => LoadNow(3);
@@ -53,7 +58,8 @@ public sealed class MainMenuUi : Component
         if (transitionImage.Alive())
         {
             transitionImage.SetActive(true);
-            transitionImage.GetComponent<Animator>()?.Play(AnimationNames.ZeroToOne);
+            if (transitionImage.GetComponent<TransitionImage>() is { } overlay) overlay.Cover();
+            else transitionImage.GetComponent<Animator>()?.Play(AnimationNames.ZeroToOne);
         }
         StartRoutine(LevelLoading(levelIndex));
     }

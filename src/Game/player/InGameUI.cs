@@ -59,7 +59,7 @@ public sealed class InGameUI : Component
             _subscribedToPlayer = true;
         }
 
-        if (FindFirst<EnemyAI>() is null)
+        if (!LevelHasVirus())
         {
             Show(maskImage, false);
             Show(numOfMaskText, false);
@@ -73,6 +73,15 @@ public sealed class InGameUI : Component
         foreach (var timer in FindAll<Core.Timer>()) timer.StartTime();
 
         BannerAdController.Instance?.CloseBanner();
+    }
+
+    /// Viruses switched on later in the level count too (the DJ's come with the broken ball).
+    bool LevelHasVirus()
+    {
+        if (Scenes.Current is not { } scene) return false;
+        foreach (var obj in scene.AllObjects())
+            if (!obj.IsDestroying && obj.GetComponent<EnemyAI>() is not null) return true;
+        return false;
     }
 
     // The switch starts on when nothing is stored; a stored value other than 0 or 1 is left alone.
@@ -186,11 +195,12 @@ public sealed class InGameUI : Component
         Scenes.Load(Scenes.CurrentIndex);
     }
 
-    /// Marks this level as the one reached, even when a later one was, and opens the selection.
+    /// Marks this level as reached and opens the selection. A later level reached before stays
+    /// reached: progress is never taken back.
     public void MainMenuButton()
     {
         GameManager.Instance?.RandomHeartsGenerator();
-        Settings.Set(SettingsKeys.LevelAt, Scenes.CurrentIndex);
+        if (Settings.Get(SettingsKeys.LevelAt, 0) < Scenes.CurrentIndex) Settings.Set(SettingsKeys.LevelAt, Scenes.CurrentIndex);
         Scenes.Load(SceneRefs.LevelSelection);
     }
 

@@ -70,7 +70,7 @@ public sealed partial class PlayerController
             case Tags.Lava:
                 playerAnimator?.Play(AnimationNames.PlayerTakingDamage);
                 health = 0;
-                Vibrate();
+                Engine.Platform.Services.Vibrate();
                 Settings.Set(SettingsKeys.Health, 0);
                 break;
             case Tags.Ravaze:
@@ -115,9 +115,6 @@ public sealed partial class PlayerController
         rigidbody2D.AddImpulse(new Vector2(0, push));
     }
 
-    // The desktop has no vibration motor; phones get it with the platform services.
-    static void Vibrate() { }
-
     void PlayDamageEffect()
     {
         var overlay = hud.Alive() ? hud.GetComponent<InGameUI>()?._damageEffect : null;
@@ -148,7 +145,8 @@ public sealed partial class PlayerController
         }
         Enabled = false;
         yield return new WaitSeconds(DeathReloadSeconds);
-        GameManager.Instance?.ResumeBGMusic();
+        // Music switched off stays off across the reload.
+        if (Settings.Get(SettingsKeys.Music, 1) != 0) GameManager.Instance?.ResumeBGMusic();
         ReloadScene();
     }
 

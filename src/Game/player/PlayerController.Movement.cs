@@ -69,11 +69,15 @@ public sealed partial class PlayerController
     {
         if (goLeft || goRight)
         {
-            // Whichever button is held, the player runs the way it faces.
+            // Whichever button is held, the player runs the way it faces, up to a wall.
             var facing = Transform.Right;
-            Transform.Position += new Vector3(facing.X, facing.Y, 0) * (speed * Time.DeltaTime);
-            playerAnimator?.SetBool(AnimationNames.Run, true);
-            RunningEffectON();
+            var way = new Vector2(facing.X, facing.Y);
+            var step = RoomAhead(way, speed * Time.DeltaTime);
+            if (step > 0) Transform.Position += new Vector3(way, 0) * step;
+            var againstWall = step < WallTouch;
+            playerAnimator?.SetBool(AnimationNames.Run, !againstWall);
+            if (againstWall) RunningEffectOFF();
+            else RunningEffectON();
         }
         else
         {
@@ -81,6 +85,27 @@ public sealed partial class PlayerController
             RunningEffectOFF();
             IdleSway();
         }
+    }
+
+    const float WallTouch = 1e-3f;                      // closer than this, the player stands at the wall
+    static readonly float[] WallRayHeights = [-0.4f, 0, 0.35f];   // feet, middle and head, from the centre
+
+    // How far the player may run this frame: the whole step, or up to where the front of its
+    // picture meets a wall. Moved into a wall, the body would be pushed back at the next physics
+    // step (a twitch on the spot) and the picture would overlap the wall.
+    float RoomAhead(Vector2 way, float step)
+    {
+        if (whatIsWall.Bits == 0) return step;
+        var room = step;
+        var centre = Transform.Position;
+        var up = Transform.Up;
+        foreach (var h in WallRayHeights)
+        {
+            var origin = new Vector2(centre.X + up.X * h, centre.Y + up.Y * h);
+            if (Engine.Physics.RayCast(origin, way, wallClearance + step, whatIsWall) is { } hit && !hit.Collider.IsTrigger)
+                room = MathF.Min(room, hit.Distance - wallClearance);
+        }
+        return MathF.Max(room, 0);
     }
 
     void GroundCheck()

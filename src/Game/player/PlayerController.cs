@@ -36,6 +36,8 @@ public sealed partial class PlayerController : Component
     [Field] Transform? feetPos;               // ground-check centre; its object holds the death sound
     [Field] float checkRadius;                // ground-check radius, units
     [Field] LayerMask whatIsGround;           // layers that count as ground
+    [Field] LayerMask whatIsWall;             // layers the run stops at; none: the body alone stops it
+    [Field] float wallClearance = 0.4375f;    // units from the centre to the front of the picture, kept off walls
     public float jumpTime;                    // kept for the level data; nothing reads it
     public bool secondJumpAvail;              // an air jump is left; only JumpPlayer changes it
     [Field] Sprite? damagedChair;             // given to an "Enemy" object broken by a solid hit

@@ -21,6 +21,7 @@ public sealed class AdVisible : Component
     float screenHeight;
 
     Action? _click;
+    List<UIRect> _parts = [];                  // the bubble's rectangle and its label's
 
     protected override void OnCreate()
     {
@@ -31,6 +32,7 @@ public sealed class AdVisible : Component
 
     protected override void OnEnable()
     {
+        _parts = GetComponentsInChildren<UIRect>();
         if (LoadAds.Instance is not { } ads)
         {
             Log.Info($"{this}: no more-games feed loader in the scene; the bubble advertises nothing.");
@@ -85,8 +87,30 @@ public sealed class AdVisible : Component
         if (!BubbleMovement) return;
         MoveBy(new Vector2(horizontalSpeed, verticalSpeed));
         var p = ScreenPosition();
-        if (p.X > screenWidth - offset || p.X < offset) horizontalSpeed = -horizontalSpeed;
-        if (p.Y > screenHeight - offset || p.Y < offset) verticalSpeed = -verticalSpeed;
+        var (left, right, bottom, top) = Margins();
+        if (p.X > screenWidth - right || p.X < left) horizontalSpeed = -horizontalSpeed;
+        if (p.Y > screenHeight - top || p.Y < bottom) verticalSpeed = -verticalSpeed;
+    }
+
+    /// `offset`, widened on each side where the bubble and its label reach further from the
+    /// pivot than that (plus one step, since it turns only after stepping), so the whole bubble
+    /// stays on screen.
+    (float Left, float Right, float Bottom, float Top) Margins()
+    {
+        var m = (Left: (float)offset, Right: (float)offset, Bottom: (float)offset, Top: (float)offset);
+        if (!selfRect.Alive() || UILayout.Compute(SceneObject) is not { } frame) return m;
+        var pivot = frame.ScreenPivot;   // top-left origin, y down, like the bounds
+        var stepX = MathF.Abs(horizontalSpeed);
+        var stepY = MathF.Abs(verticalSpeed);
+        foreach (var rect in _parts)
+        {
+            if (!rect.Alive() || !rect.SceneObject.ActiveInHierarchy || rect.ScreenBounds is not { } b) continue;
+            m.Left = MathF.Max(m.Left, pivot.X - b.X + stepX);
+            m.Right = MathF.Max(m.Right, b.Right - pivot.X + stepX);
+            m.Top = MathF.Max(m.Top, pivot.Y - b.Y + stepY);
+            m.Bottom = MathF.Max(m.Bottom, b.Bottom - pivot.Y + stepY);
+        }
+        return m;
     }
 
     /// Where the bubble's pivot is on the screen, in pixels from the bottom-left.

@@ -28,7 +28,6 @@ public sealed class BannerAdController : Singleton<BannerAdController>
     public Action? OnAdLeavingApplicationEvent;
 
     static IAdService _service = new LogAdService();
-    int _initReported;   // set from the service's thread, taken on the main loop
 
     /// Setting null puts the log writer back.
     public static IAdService Service
@@ -54,12 +53,12 @@ public sealed class BannerAdController : Singleton<BannerAdController>
         CallRepeating(nameof(CacheInterstitial), 5, 5);
     }
 
-    /// The service's report may come from any thread; the work waits for the next frame.
-    public void HandleInitCompleteAction(bool status) => Interlocked.Exchange(ref _initReported, 1);
+    /// The service's report may come from any thread; the work waits for the main loop, and
+    /// happens there even while this controller is disabled.
+    public void HandleInitCompleteAction(bool status) => RunOnMainLoop(InitializationComplete);
 
-    protected override void Update()
+    void InitializationComplete()
     {
-        if (Interlocked.Exchange(ref _initReported, 0) == 0) return;
         Log.Info("==== Initialization complete");
         RequestAndLoadInterstitialAd();
         RequestAndLoadRewardedAd();

@@ -59,6 +59,43 @@ public static partial class Utility
         return false;
     }
 
+    /// A new material of the named shader whose main texture is the texture of the sprite sheet
+    /// at texturePath, or none when there is no such sheet (a damaged one is logged).
+    public static Material CreateMaterial(string shaderStr, string texturePath)
+    {
+        var engine = RunningEngine();
+        Texture? texture = null;
+        if (engine.Content is { } content)
+        {
+            try
+            {
+                if (content.Assets.TryGetTexture(texturePath, out var found)) texture = found;
+            }
+            catch (ContentException e)
+            {
+                engine.Log.Error($"Texture '{texturePath}' could not be loaded: {e.Message}");
+            }
+        }
+        return new Material(shaderStr) { Shader = shaderStr, Texture = texture };
+    }
+
+    /// The material of that name in the game's content (materials/NAME.material.yaml), or null;
+    /// a damaged file is logged.
+    public static Material? LoadMaterial(string path)
+    {
+        var engine = RunningEngine();
+        if (engine.Content is not { } content) return null;
+        try
+        {
+            return content.Assets.TryGetMaterial(path, out var material) ? material : null;
+        }
+        catch (ContentException e)
+        {
+            engine.Log.Error($"Material '{path}' could not be loaded: {e.Message}");
+            return null;
+        }
+    }
+
     /// The sprite of that name in the game's art ("sheet/animation" or "sheet/animation/frame"),
     /// or null; a damaged sheet is logged.
     public static Sprite? LoadSprite(string path)

@@ -36,6 +36,8 @@ public enum TrackProperty
     Color,
     Alpha,
     Active,
+    /// A float property of the renderer's own material, named by the track (`_FlashAmount`).
+    Material,
 }
 
 /// Keys of one property in time order; values in between are linear (the active flag steps).
@@ -45,6 +47,9 @@ public sealed class PropertyTrack
 
     /// Path below the animated object, or null for the object itself.
     public string? Target { get; init; }
+
+    /// The material property a material track drives; null for the others.
+    public string? Name { get; init; }
 
     public required IReadOnlyList<(float Time, Vector4 Value)> Keys { get; init; }
 

@@ -8,8 +8,9 @@ using Tovasko.Runtime.Graphics;
 namespace Tovasko.Runtime.Animation;
 
 /// Plays an animation controller on its object: the current state's clip sets the sprite of the
-/// object's renderer (or UI image), its tracks move, scale, turn, tint and switch objects, and
-/// its events call methods by name on the object's components. Parameters set from code pick the
+/// object's renderer (or UI image), its tracks move, scale, turn, tint and switch objects and set
+/// float properties of a renderer's own material, and its events call methods by name on the
+/// object's components. Parameters set from code pick the
 /// transitions; `Play` jumps to a state at once.
 public sealed class Animator : Component
 {
@@ -28,12 +29,13 @@ public sealed class Animator : Component
     [NotCloned] bool _fresh;
     [NotCloned] bool _settled;
     [NotCloned] int _entries;
-    [NotCloned] Dictionary<(TrackProperty, string?), Vector4>? _blendFrom;
+    [NotCloned] Dictionary<(TrackProperty, string?, string?), Vector4>? _blendFrom;
     [NotCloned] float _blendTime;
     [NotCloned] float _blendSeconds;
     [NotCloned] RendererSlots? _slots;
     [NotCloned] Dictionary<SceneObject, RendererSlots>? _childSlots;
     [NotCloned] Dictionary<string, SceneObject?>? _targets;
+    [NotCloned] List<(SceneObject Target, string Name, float Value)>? _materialBefore;
 
     public AnimatorController? Controller
     {
@@ -111,7 +113,11 @@ public sealed class Animator : Component
     // ---- states
 
     /// Jumps to the state at once, from its start; an unknown name is logged and ignored.
-    public void Play(string state)
+    public void Play(string state) => Play(state, 0);
+
+    /// Jumps to the state at once, `normalizedTime` plays into its clip (0.5 is halfway);
+    /// events before that point do not fire.
+    public void Play(string state, float normalizedTime)
     {
         if (_controller is null)
         {
@@ -124,6 +130,7 @@ public sealed class Animator : Component
             return;
         }
         Enter(s, 0);
+        _time = Math.Max(0, normalizedTime) * s.Clip.Length;
         Sample();
     }
 
@@ -146,13 +153,14 @@ public sealed class Animator : Component
 
     void Enter(AnimatorState state, float blendSeconds)
     {
+        RestoreMaterials();
         _blendFrom = null;
         if (blendSeconds > 0 && state.Clip.Tracks.Count > 0)
         {
             _blendFrom = [];
             foreach (var t in state.Clip.Tracks)
                 if (t.Property != TrackProperty.Active && Target(t.Target) is { } target)
-                    _blendFrom[(t.Property, t.Target)] = Read(target, t.Property);
+                    _blendFrom[(t.Property, t.Target, t.Name)] = Read(target, t);
             _blendTime = 0;
             _blendSeconds = blendSeconds;
         }
@@ -161,6 +169,19 @@ public sealed class Animator : Component
         _fresh = true;
         _settled = false;
         _entries++;
+        foreach (var t in state.Clip.Tracks)
+            if (t.Property == TrackProperty.Material && Target(t.Target) is { } target)
+                (_materialBefore ??= []).Add((target, t.Name!, Read(target, t).X));
+    }
+
+    // A flash or a dissolve belongs to its state: once another state takes over, the material
+    // properties it drove go back to what they were when it began.
+    void RestoreMaterials()
+    {
+        if (_materialBefore is not { Count: > 0 } before) return;
+        foreach (var (target, name, value) in before)
+            if (target.Alive() && target.GetComponent<Rendering.Renderer>() is { } renderer) renderer.Material.SetFloat(name, value);
+        before.Clear();
     }
 
     /// One frame of animation: events passed, then the pose, then at most one transition.
@@ -278,9 +299,9 @@ public sealed class Animator : Component
             var track = tracks[i];
             if (Target(track.Target) is not { } target) continue;
             var value = track.Sample(local);
-            if (_blendFrom is not null && _blendFrom.TryGetValue((track.Property, track.Target), out var start))
+            if (_blendFrom is not null && _blendFrom.TryGetValue((track.Property, track.Target, track.Name), out var start))
                 value = Vector4.Lerp(start, value, Math.Clamp(_blendTime / _blendSeconds, 0, 1));
-            Write(target, track.Property, value);
+            Write(target, track, value);
         }
     }
 
@@ -293,24 +314,25 @@ public sealed class Animator : Component
         return found;
     }
 
-    Vector4 Read(SceneObject target, TrackProperty property)
+    Vector4 Read(SceneObject target, PropertyTrack track)
     {
         var t = target.Transform;
-        return property switch
+        return track.Property switch
         {
             TrackProperty.Position => new Vector4(t.LocalPosition.X, t.LocalPosition.Y, 0, 0),
             TrackProperty.Scale => new Vector4(t.LocalScale.X, t.LocalScale.Y, 0, 0),
             TrackProperty.Rotation => new Vector4(t.LocalEulerAngles.Z, 0, 0, 0),
             TrackProperty.Color => Slots(target).GetColor() is { } c ? new Vector4(c.R, c.G, c.B, c.A) : Vector4.One,
             TrackProperty.Alpha => new Vector4(Slots(target).GetColor()?.A ?? 1, 0, 0, 0),
+            TrackProperty.Material => new Vector4(target.GetComponent<Rendering.Renderer>()?.DrawMaterial?.GetFloat(track.Name!) ?? 0, 0, 0, 0),
             _ => new Vector4(target.ActiveSelf ? 1 : 0, 0, 0, 0),
         };
     }
 
-    void Write(SceneObject target, TrackProperty property, Vector4 v)
+    void Write(SceneObject target, PropertyTrack track, Vector4 v)
     {
         var t = target.Transform;
-        switch (property)
+        switch (track.Property)
         {
             case TrackProperty.Position:
                 t.LocalPosition = new Vector3(v.X, v.Y, t.LocalPosition.Z);
@@ -327,6 +349,11 @@ public sealed class Animator : Component
                 break;
             case TrackProperty.Alpha:
                 if (Slots(target).GetColor() is { } c) Slots(target).SetColor(c with { A = v.X });
+                break;
+            case TrackProperty.Material:
+                // The renderer's own copy, so others sharing the material keep their look.
+                if (target.GetComponent<Rendering.Renderer>() is { } renderer) renderer.Material.SetFloat(track.Name!, v.X);
+                else Warn("material:" + target.Name, $"{this}: a material track of '{CurrentState}' finds no renderer on '{target.Name}'");
                 break;
             default:
                 target.SetActive(v.X >= 0.5f);

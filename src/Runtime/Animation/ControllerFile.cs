@@ -19,6 +19,7 @@ namespace Tovasko.Runtime.Animation;
 ///         rate: 10
 ///         tracks:
 ///           - { property: alpha, keys: [[0, 1], [0.2, 0.3], [0.4, 1]] }
+///           - { property: material, name: _FlashAmount, keys: [[0, 1], [0.2, 0]] }
 ///         events:
 ///           - { time: 0.4, method: HurtOver, argument: 1 }
 ///     transitions:
@@ -278,8 +279,18 @@ public static class ControllerFile
             else Fault(pair[1], $"state '{state}': {Describe(property)}, not {(pair[1] is YamlScalarNode s ? $"'{s.Value}'" : "that")}");
         }
         keys.Sort((a, b) => a.Item1.CompareTo(b.Item1));
+        string? materialProperty = null;
+        if (property == TrackProperty.Material)
+        {
+            materialProperty = YamlNodes.Text(YamlNodes.Get(map, "name"));
+            if (string.IsNullOrEmpty(materialProperty))
+            {
+                Fault(map, $"state '{state}': a material track names the property it drives, e.g. name: _FlashAmount");
+                return null;
+            }
+        }
         if (keys.Count == 0) return null;
-        return new PropertyTrack { Property = property, Target = YamlNodes.Text(YamlNodes.Get(map, "target")), Keys = keys };
+        return new PropertyTrack { Property = property, Target = YamlNodes.Text(YamlNodes.Get(map, "target")), Name = materialProperty, Keys = keys };
     }
 
     static string Describe(TrackProperty p) => p switch
@@ -288,6 +299,7 @@ public static class ControllerFile
         TrackProperty.Rotation => "a rotation key is degrees about z",
         TrackProperty.Color => "a colour key is \"#rrggbb\", \"#rrggbbaa\" or [r, g, b, a]",
         TrackProperty.Alpha => "an alpha key is a number from 0 to 1",
+        TrackProperty.Material => "a material key is a number",
         _ => "an active key is true or false",
     };
 
@@ -304,6 +316,8 @@ public static class ControllerFile
                 return YamlNodes.TryFloat(YamlNodes.Text(node), out var z) ? new Vector4(z, 0, 0, 0) : null;
             case TrackProperty.Alpha:
                 return YamlNodes.TryFloat(YamlNodes.Text(node), out var a) && a is >= 0 and <= 1 ? new Vector4(a, 0, 0, 0) : null;
+            case TrackProperty.Material:
+                return YamlNodes.TryFloat(YamlNodes.Text(node), out var m) ? new Vector4(m, 0, 0, 0) : null;
             case TrackProperty.Color:
                 return ValueReader.ReadColor(node) is { } c ? new Vector4(c.R, c.G, c.B, c.A) : null;
             default:

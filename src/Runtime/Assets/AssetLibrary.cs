@@ -1,5 +1,6 @@
 using Tovasko.Runtime.Audio;
 using Tovasko.Runtime.Graphics;
+using Tovasko.Runtime.Rendering;
 
 namespace Tovasko.Runtime.Assets;
 
@@ -7,7 +8,8 @@ namespace Tovasko.Runtime.Assets;
 /// - sprite sheets `art/NAME.sprite.yaml` (NAME may contain folders, `ui/buttons`): the texture
 ///   is named NAME, its sprites `NAME/animation/index`;
 /// - sound effects `sound/NAME.sfx.yaml` and music `music/NAME.music.yaml`: clips named NAME
-///   (a name in both folders is a content fault; `sound/NAME` and `music/NAME` pick one).
+///   (a name in both folders is a content fault; `sound/NAME` and `music/NAME` pick one);
+/// - materials `materials/NAME.material.yaml`, named NAME.
 /// A missing asset throws `AssetNotFoundException` naming the folder searched; a broken source
 /// throws `ContentException` (`file:line: message`), also from the `TryGet` forms, which only
 /// answer false for assets that do not exist. Safe to call from several threads.
@@ -16,11 +18,13 @@ public sealed class AssetLibrary
     public const string ArtFolder = "art";
     public const string SoundFolder = "sound";
     public const string MusicFolder = "music";
+    public const string MaterialFolder = "materials";
 
     readonly object _gate = new();
     readonly Dictionary<string, SpriteSheet> _sheets = new(StringComparer.Ordinal);
     readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     readonly Dictionary<string, Palette> _palettes = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
 
     public AssetLibrary(string contentRoot, int sampleRate = AudioClip.DefaultSampleRate)
     {
@@ -151,12 +155,40 @@ public sealed class AssetLibrary
         }
     }
 
+    // ---------------------------------------------------------------- materials
+
+    public Material GetMaterial(string name) =>
+        TryGetMaterial(name, out var material) ? material
+            : throw new AssetNotFoundException(name, $"no material '{name}': looked for {MaterialPath(name)}");
+
+    /// The one loaded material of that name (renderers take their own copies when they change it).
+    public bool TryGetMaterial(string name, out Material material)
+    {
+        lock (_gate)
+        {
+            if (_materials.TryGetValue(name, out material!))
+                return true;
+            if (!ValidName(name) || !File.Exists(MaterialPath(name)))
+                return false;
+        }
+        // Outside the lock: the texture comes through the sheet lookup, which takes it itself.
+        var loaded = MaterialFile.Load(MaterialPath(name), name, sheet => TryGetTexture(sheet, out var t) ? t : null);
+        lock (_gate)
+        {
+            if (!_materials.TryGetValue(name, out material!)) _materials[name] = material = loaded;
+            return true;
+        }
+    }
+
+    string MaterialPath(string name) => Path.Combine(ContentRoot, MaterialFolder, name + MaterialFile.Extension);
+
     // ---------------------------------------------------------------- enumeration and checking
 
     /// Every sprite sheet name (= texture name) in the content folder, sorted.
     public IReadOnlyList<string> SheetNames => ListNames(ArtFolder, SpriteSheet.Extension);
     public IReadOnlyList<string> SoundNames => ListNames(SoundFolder, SoundEffect.Extension);
     public IReadOnlyList<string> MusicNames => ListNames(MusicFolder, Music.Extension);
+    public IReadOnlyList<string> MaterialNames => ListNames(MaterialFolder, MaterialFile.Extension);
 
     /// Every clip name: sound effects and music, sorted.
     public IReadOnlyList<string> ClipNames => SoundNames.Concat(MusicNames).Distinct().Order(StringComparer.Ordinal).ToList();
@@ -179,6 +211,8 @@ public sealed class AssetLibrary
         }
         foreach (var clip in MusicNames)
             Try(() => GetClip(MusicFolder + "/" + clip));
+        foreach (var material in MaterialNames)
+            Try(() => GetMaterial(material));
         return faults;
 
         void Try(Action load)

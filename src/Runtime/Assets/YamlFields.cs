@@ -10,10 +10,10 @@ internal static class YamlFile
     /// Parses `text` and returns its root mapping; an empty file is an error.
     public static YamlMappingNode LoadMapping(string file, string text)
     {
-        var stream = new YamlStream();
+        YamlStream stream;
         try
         {
-            stream.Load(new StringReader(text));
+            stream = Content.SafeYaml.Load(text);
         }
         catch (YamlException e)
         {

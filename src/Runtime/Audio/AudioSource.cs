@@ -1,5 +1,8 @@
 namespace Tovasko.Runtime.Audio;
 
+/// The player sets one volume for music and one for effects.
+public enum AudioGroup { Effects, Music }
+
 /// Plays a clip on its object: play, stop, pause, loop, mute and volume, plus one-shot sounds
 /// that overlap it. Time runs in real time, so pausing the game does not pause the sound.
 /// Disabling the source (or deactivating its object) stops it; with `PlayOnEnable` it starts
@@ -14,6 +17,9 @@ public sealed class AudioSource : Component
     public float Volume = 1;
 
     public bool PlayOnEnable;
+
+    /// Which of the player's volumes applies: music or effects.
+    public AudioGroup Group;
 
     [NotCloned] AudioSystem.Voice? _voice;
     [NotCloned] AudioSystem? _audio;

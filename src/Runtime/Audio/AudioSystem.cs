@@ -2,7 +2,9 @@ namespace Tovasko.Runtime.Audio;
 
 /// Everything that sounds: each source's clip and its one-shots, as voices on a device. Voices
 /// keep their own clock in real time (a paused game keeps its music going), so without a device
-/// a voice still plays for its clip's length and music routines keep changing tracks.
+/// a voice still plays for its clip's length and music routines keep changing tracks. A voice
+/// reaches the device at the end of the frame it started in, with the volume the frame's code
+/// left it at: a source muted later in the same frame is never heard.
 public sealed class AudioSystem : IEngineModule, IDisposable
 {
     internal sealed class Voice
@@ -16,6 +18,7 @@ public sealed class AudioSystem : IEngineModule, IDisposable
         public double Position;
         public float SentVolume;
         public bool SentLoop;
+        public bool Sent;            // the device has been told to play it
         public bool Loop => !OneShot && Source is { Loop: true };
     }
 
@@ -24,6 +27,11 @@ public sealed class AudioSystem : IEngineModule, IDisposable
     IAudioDevice _device = new NullAudioDevice();
     int _nextId;
     float _masterVolume = 1;
+
+    const float UnfocusedMusic = 0.35f;
+
+    float _musicDuck = 1;
+    Platform.PlatformModule? _platform;
 
     public AudioSystem(Engine engine) => _engine = engine;
 
@@ -35,15 +43,10 @@ public sealed class AudioSystem : IEngineModule, IDisposable
         {
             ArgumentNullException.ThrowIfNull(value);
             if (value == _device) return;
-            foreach (var v in _voices) _device.Stop(v.Id);
-            _device = value;
             foreach (var v in _voices)
-            {
-                v.SentVolume = VolumeOf(v);
-                v.SentLoop = v.Loop;
-                _device.Play(v.Id, v.Clip, v.SentVolume, v.SentLoop);
-                if (v.Paused) _device.Pause(v.Id);
-            }
+                if (v.Sent) _device.Stop(v.Id);
+            _device = value;
+            foreach (var v in _voices) Send(v);
         }
     }
 
@@ -63,17 +66,23 @@ public sealed class AudioSystem : IEngineModule, IDisposable
     internal Voice Start(AudioClip clip, AudioSource? source, float volumeScale, bool oneShot)
     {
         var v = new Voice { Id = ++_nextId, Clip = clip, Source = source, VolumeScale = volumeScale, OneShot = oneShot };
+        _voices.Add(v);
+        return v;
+    }
+
+    void Send(Voice v)
+    {
         v.SentVolume = VolumeOf(v);
         v.SentLoop = v.Loop;
-        _voices.Add(v);
-        _device.Play(v.Id, clip, v.SentVolume, v.SentLoop);
-        return v;
+        v.Sent = true;
+        _device.Play(v.Id, v.Clip, v.SentVolume, v.SentLoop);
+        if (v.Paused) _device.Pause(v.Id);
     }
 
     internal void Stop(Voice v)
     {
         if (!_voices.Remove(v)) return;
-        _device.Stop(v.Id);
+        if (v.Sent) _device.Stop(v.Id);
     }
 
     /// Stops the source's clip and its one-shots.
@@ -84,7 +93,7 @@ public sealed class AudioSystem : IEngineModule, IDisposable
             var v = _voices[i];
             if (v.Source != source) continue;
             _voices.RemoveAt(i);
-            _device.Stop(v.Id);
+            if (v.Sent) _device.Stop(v.Id);
         }
     }
 
@@ -92,17 +101,31 @@ public sealed class AudioSystem : IEngineModule, IDisposable
     {
         if (v.Paused == paused || !_voices.Contains(v)) return;
         v.Paused = paused;
+        if (!v.Sent) return;
         if (paused) _device.Pause(v.Id);
         else _device.Resume(v.Id);
     }
 
     internal bool IsLive(Voice? v) => v is not null && _voices.Contains(v);
 
+    /// Music plays this much quieter while the window is in the background, 0 to 1.
+    public float MusicDuck
+    {
+        get => _musicDuck;
+        set => _musicDuck = Math.Clamp(value, 0, 1);
+    }
+
     float VolumeOf(Voice v)
     {
         var s = v.Source;
         var source = s is null ? 1 : s.Mute ? 0 : Math.Clamp(s.Volume, 0, 1);
-        return source * Math.Clamp(v.VolumeScale, 0, 1) * _masterVolume;
+        return source * Math.Clamp(v.VolumeScale, 0, 1) * _masterVolume * GroupVolume(s?.Group ?? AudioGroup.Effects);
+    }
+
+    float GroupVolume(AudioGroup group)
+    {
+        var options = _engine.PlayerOptions;
+        return group == AudioGroup.Music ? options.MusicVolume / 100f * _musicDuck : options.EffectsVolume / 100f;
     }
 
     // Frame step 1: the clock moves on by the real time of the frame.
@@ -121,16 +144,24 @@ public sealed class AudioSystem : IEngineModule, IDisposable
             else
             {
                 _voices.RemoveAt(i);
-                _device.Stop(v.Id);
+                if (v.Sent) _device.Stop(v.Id);
             }
         }
     }
 
-    // After the frame's code ran: volume, mute and loop changes reach the device.
+    // After the frame's code ran: new voices, volume, mute and loop changes reach the device.
     void IEngineModule.EndFrame(Engine engine)
     {
+        // In the background the music goes on, quieter.
+        _platform ??= engine.Platform;
+        MusicDuck = _platform.HasFocus ? 1 : UnfocusedMusic;
         foreach (var v in _voices)
         {
+            if (!v.Sent)
+            {
+                Send(v);
+                continue;
+            }
             var volume = VolumeOf(v);
             if (volume != v.SentVolume)
             {
@@ -149,7 +180,8 @@ public sealed class AudioSystem : IEngineModule, IDisposable
 
     public void Dispose()
     {
-        foreach (var v in _voices) _device.Stop(v.Id);
+        foreach (var v in _voices)
+            if (v.Sent) _device.Stop(v.Id);
         _voices.Clear();
         _device.Dispose();
     }

@@ -27,10 +27,10 @@ public static class YamlNodes
 
     public static YamlMappingNode? Parse(string path, string text, ContentFaults faults)
     {
-        var stream = new YamlStream();
+        YamlStream stream;
         try
         {
-            stream.Load(new StringReader(text));
+            stream = SafeYaml.Load(text);
         }
         catch (YamlException e)
         {

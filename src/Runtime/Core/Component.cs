@@ -120,5 +120,9 @@ public abstract partial class Component
     public bool IsCallPending(string methodName) => Engine.DelayedCalls.IsPending(this, methodName);
     public bool IsCallPending() => Engine.DelayedCalls.IsPending(this, null);
 
+    /// From any thread: runs `work` on the main loop with this frame's (or the next frame's)
+    /// delayed calls, enabled or not; dropped once this component is destroyed.
+    public void RunOnMainLoop(Action work) => Engine.DelayedCalls.Post(this, work);
+
     public override string ToString() => $"{GetType().Name} on '{_object?.Name}'";
 }

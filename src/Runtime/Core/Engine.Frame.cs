@@ -143,7 +143,8 @@ public sealed partial class Engine
         }
         catch (Exception e) when (!Options.ThrowHookFaults)
         {
-            Log.Error($"Scene {entry.Index} '{entry.Name}' ({entry.Source.Origin}) failed to build: {e.Message}");
+            Scenes.BuildFailure = $"Scene {entry.Index} '{entry.Name}' ({entry.Source.Origin}) failed to build: {e.Message}";
+            Log.Error(Scenes.BuildFailure);
         }
         finally
         {

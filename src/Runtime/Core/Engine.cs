@@ -4,11 +4,11 @@ namespace Tovasko.Runtime;
 
 /// Runs one game: its scenes, components, time, routines, settings and log, frame by frame.
 /// One frame, in order:
-///   1. input (modules)                      5. due routines, then due delayed calls
-///   2. start hooks not run yet              6. animation (modules), then cameras
-///   3. fixed steps: step hooks, physics,    7. drawing (modules)
-///      routines waiting on a step           8. destruction, quit, then a requested scene load
-///   4. per-frame hooks
+///   1. input (modules)                      5. due routines, then work posted from other
+///   2. start hooks not run yet                 threads, then due delayed calls
+///   3. fixed steps: step hooks, physics,    6. animation (modules), then cameras
+///      routines waiting on a step           7. drawing (modules)
+///   4. per-frame hooks                      8. destruction, quit, then a requested scene load
 public sealed partial class Engine : IDisposable
 {
     readonly List<Component> _components = [];
@@ -37,8 +37,13 @@ public sealed partial class Engine : IDisposable
         {
             Log.WriteTo(dir);
             Settings = new SettingsStore(dir, Log);
+            PlayerOptions = new OptionsStore(dir, Log);
         }
-        else Settings = new SettingsStore(Log);
+        else
+        {
+            Settings = new SettingsStore(Log);
+            PlayerOptions = new OptionsStore(Log);
+        }
         Time = new GameTime();
         Random = Options.Seed is { } seed ? new Random(seed) : new Random();
         Scenes = new SceneLoader(this);
@@ -50,6 +55,9 @@ public sealed partial class Engine : IDisposable
     public EngineOptions Options { get; }
     public GameLog Log { get; }
     public SettingsStore Settings { get; }
+
+    /// The player's options (volumes, window, keys, assists), apart from the game's settings.
+    public OptionsStore PlayerOptions { get; }
     public GameTime Time { get; }
     public Random Random { get; }
     public SceneLoader Scenes { get; }

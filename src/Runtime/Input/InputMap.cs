@@ -16,8 +16,9 @@ public sealed class InputMap
 {
     public const string FileName = "input.yaml";
 
-    /// The controls the game's buttons answer to.
-    public static readonly IReadOnlyList<string> ControlNames = ["Left", "Right", "Jump", "Action", "Mask", "Pause"];
+    /// The controls the game's buttons answer to: play controls, then the menu's (Left and
+    /// Right serve both; Up, Down, Left and Right also move the focus, Confirm presses it).
+    public static readonly IReadOnlyList<string> ControlNames = ["Left", "Right", "Jump", "Action", "Mask", "Pause", "Up", "Down", "Confirm", "Back"];
 
     readonly Dictionary<string, Key[]> _keys = new(StringComparer.Ordinal);
     readonly Dictionary<string, PadButton[]> _pad = new(StringComparer.Ordinal);
@@ -48,6 +49,37 @@ public sealed class InputMap
         map.Set("Action", [Key.E], [PadButton.X]);
         map.Set("Mask", [Key.F], [PadButton.Y]);
         map.Set("Pause", [Key.Escape], [PadButton.Start]);
+        map.Set("Up", [Key.W, Key.Up], [PadButton.DpadUp, PadButton.LeftStickUp]);
+        map.Set("Down", [Key.S, Key.Down], [PadButton.DpadDown, PadButton.LeftStickDown]);
+        map.Set("Confirm", [Key.Enter, Key.Space], [PadButton.A]);
+        map.Set("Back", [Key.Escape, Key.Backspace], [PadButton.B]);
+        map.Index();
+        return map;
+    }
+
+    /// This map with the keys of some controls replaced (the player's own bindings, by key name);
+    /// names that are no key are left out and logged, pad buttons stay as they are.
+    public InputMap WithKeys(IReadOnlyDictionary<string, string[]> keys, GameLog? log = null)
+    {
+        var map = new InputMap { StickThreshold = StickThreshold };
+        foreach (var (control, k) in _keys) map._keys[control] = k;
+        foreach (var (control, p) in _pad) map._pad[control] = p;
+        foreach (var (control, names) in keys)
+        {
+            if (!IsControl(control))
+            {
+                log?.Error($"Options: no control named '{control}'; its keys are ignored.");
+                continue;
+            }
+            var parsed = new List<Key>();
+            foreach (var name in names)
+            {
+                if (Enum.TryParse<Key>(name, ignoreCase: false, out var key) && Enum.IsDefined(key) && key != Key.None && !name.All(char.IsDigit))
+                    parsed.Add(key);
+                else log?.Error($"Options: control '{control}' names no key '{name}'; left out.");
+            }
+            map._keys[control] = [.. parsed];
+        }
         map.Index();
         return map;
     }
@@ -96,10 +128,10 @@ public sealed class InputMap
     /// leaves out keep no keys or pad buttons.
     public static InputMap Parse(string file, string text)
     {
-        var stream = new YamlStream();
+        YamlStream stream;
         try
         {
-            stream.Load(new StringReader(text));
+            stream = Content.SafeYaml.Load(text);
         }
         catch (YamlException e)
         {

@@ -11,7 +11,7 @@ namespace Tovasko.Runtime.Input;
 ///   pointer press on them would; its release releases (and clicks) the same buttons.
 public sealed class InputSystem : IEngineModule
 {
-    enum Kind : byte { PointerDown, PointerMove, PointerUp, ControlDown, ControlUp, KeyDown, KeyUp, PadDown, PadUp }
+    enum Kind : byte { PointerDown, PointerMove, PointerPlace, PointerUp, ControlDown, ControlUp, KeyDown, KeyUp, PadDown, PadUp }
 
     readonly record struct Queued(Kind Kind, Vector2 Position, string? Control, Key Key, PadButton Pad);
 
@@ -36,6 +36,9 @@ public sealed class InputSystem : IEngineModule
     Vector2 _stick;
     Vector2 _frameStart;
     UISystem? _ui;
+    readonly Func<Button, bool> _reachable;
+    readonly Func<string, bool> _wentDown;
+    readonly Func<string, bool> _held;
 
     // The press being followed.
     SceneObject? _pressObj;
@@ -46,17 +49,51 @@ public sealed class InputSystem : IEngineModule
     public InputSystem(Engine engine)
     {
         _engine = engine;
-        Map = InputMap.LoadOrDefault(engine.Options.ContentDirectory, engine.Log);
+        ShippedMap = InputMap.LoadOrDefault(engine.Options.ContentDirectory, engine.Log);
+        Map = ShippedMap.WithKeys(engine.PlayerOptions.KeyBindings, engine.Log);
+        engine.PlayerOptions.Changed += () => Map = ShippedMap.WithKeys(engine.PlayerOptions.KeyBindings, engine.Log);
         foreach (var name in InputMap.ControlNames) _controls[name] = new ControlState();
+        // Made once: a method group passed each frame would allocate a delegate each time.
+        _reachable = Reachable;
+        _wentDown = WentDown;
+        _held = IsHeld;
     }
+
+    /// Keyboard and pad focus over the buttons on screen.
+    public FocusNavigator Focus { get; } = new();
 
     public PointerState Pointer { get; } = new();
 
     // Kept: the engine's accessor makes a delegate on every call, and this runs every frame.
     UISystem UI => _ui ??= _engine.UI;
 
-    /// Keys and pad buttons of each control; replace it to remap.
+    /// Keys and pad buttons of each control as they ship (content/input.yaml).
+    public InputMap ShippedMap { get; }
+
+    /// Keys and pad buttons of each control in use: the shipped ones with the player's keys; replace it to remap.
     public InputMap Map { get; set; }
+
+    /// While set, the next key pressed is kept in `CapturedKey` instead of pressing its controls
+    /// (a key being chosen for a control must not also act).
+    public bool CapturingKey { get; set; }
+
+    /// The key pressed while capturing; read it with `TakeCapturedKey`.
+    public Key CapturedKey { get; private set; }
+
+    /// The captured key, once; capturing ends.
+    public Key TakeCapturedKey()
+    {
+        var key = CapturedKey;
+        if (key != Key.None)
+        {
+            CapturedKey = Key.None;
+            CapturingKey = false;
+        }
+        return key;
+    }
+
+    /// The last device that drove the game: true after a key or pad button, false after the pointer.
+    public bool LastInputWasKeys { get; private set; } = true;
 
     /// Pixels the pointer must travel from its press before a drag begins.
     public float DragThreshold { get; set; } = 10;
@@ -71,6 +108,10 @@ public sealed class InputSystem : IEngineModule
 
     public void PointerDown(Vector2 p) => Enqueue(Kind.PointerDown, p);
     public void PointerMove(Vector2 p) => Enqueue(Kind.PointerMove, p);
+
+    /// Where the pointer is, as a device first learns it: not a move by the player, so the
+    /// focus highlight stays.
+    public void PointerPlace(Vector2 p) => Enqueue(Kind.PointerPlace, p);
     public void PointerUp(Vector2 p) => Enqueue(Kind.PointerUp, p);
     public void PointerDown(float x, float y) => PointerDown(new Vector2(x, y));
     public void PointerMove(float x, float y) => PointerMove(new Vector2(x, y));
@@ -158,18 +199,39 @@ public sealed class InputSystem : IEngineModule
             {
                 case Kind.PointerDown: OnPointerDown(q.Position); break;
                 case Kind.PointerMove: OnPointerMove(q.Position); break;
+                case Kind.PointerPlace: if (!Pointer.Held) { Pointer.Position = q.Position; Pointer.HasPosition = true; } break;
                 case Kind.PointerUp: OnPointerUp(q.Position); break;
                 case Kind.ControlDown: State(q.Control!).Direct = true; Update(q.Control!); break;
                 case Kind.ControlUp: State(q.Control!).Direct = false; Update(q.Control!); break;
-                case Kind.KeyDown: if (_keys.Add(q.Key)) UpdateAll(Map.ControlsOf(q.Key)); break;
+                case Kind.KeyDown:
+                    LastInputWasKeys = true;
+                    if (CapturingKey)
+                    {
+                        if (CapturedKey == Key.None) CapturedKey = q.Key;
+                        break;
+                    }
+                    if (_keys.Add(q.Key)) UpdateAll(Map.ControlsOf(q.Key));
+                    break;
                 case Kind.KeyUp: if (_keys.Remove(q.Key)) UpdateAll(Map.ControlsOf(q.Key)); break;
-                case Kind.PadDown: if (_pad.Add(q.Pad)) UpdateAll(Map.ControlsOf(q.Pad)); break;
+                case Kind.PadDown: LastInputWasKeys = true; if (_pad.Add(q.Pad)) UpdateAll(Map.ControlsOf(q.Pad)); break;
                 case Kind.PadUp: if (_pad.Remove(q.Pad)) UpdateAll(Map.ControlsOf(q.Pad)); break;
             }
         }
         PressShownButtons();
         Pointer.Delta = Pointer.Position - _frameStart;
         UpdateHover();
+        UpdateFocus();
+    }
+
+    void UpdateFocus()
+    {
+        var ui = UI;
+        if (ui.Buttons.Count == 0)
+        {
+            Focus.Set(null);
+            return;
+        }
+        Focus.Update(ui.VisibleButtons, _reachable, _wentDown, _held);
     }
 
     // A control held while its button was hidden (the title card, a reload) presses the button
@@ -271,6 +333,8 @@ public sealed class InputSystem : IEngineModule
         MovePointer(p);
         Pointer.Down = true;
         Pointer.Held = true;
+        LastInputWasKeys = false;
+        Focus.PointerMoved();
         _event.PressPosition = p;
         _event.Dragging = false;
         _dragging = false;
@@ -337,6 +401,7 @@ public sealed class InputSystem : IEngineModule
 
     void MovePointer(Vector2 p)
     {
+        if (Pointer.HasPosition && p != Pointer.Position) Focus.PointerMoved();
         _event.Delta = Pointer.HasPosition ? p - Pointer.Position : Vector2.Zero;
         _event.Position = p;
         Pointer.Position = p;

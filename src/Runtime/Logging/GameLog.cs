@@ -16,6 +16,7 @@ public readonly record struct LogLine(LogKind Kind, string Text)
 public sealed class GameLog : IDisposable
 {
     public const string FileName = "log.txt";
+    public const string PreviousFileName = "log.prev.txt";
 
     /// Lines kept in memory; older ones drop out, so a line logged every step cannot grow the
     /// game's memory without end.
@@ -36,11 +37,13 @@ public sealed class GameLog : IDisposable
 
     public string? FilePath { get; private set; }
 
-    /// Starts writing to `log.txt` in the folder, replacing the previous run's log.
+    /// Starts writing to `log.txt` in the folder; the previous run's log is kept as `log.prev.txt`,
+    /// so the run that went wrong can still be read after the game was started again.
     public void WriteTo(string directory)
     {
         Directory.CreateDirectory(directory);
         FilePath = Path.Combine(directory, FileName);
+        if (File.Exists(FilePath)) File.Move(FilePath, Path.Combine(directory, PreviousFileName), overwrite: true);
         lock (_gate)
         {
             _file?.Dispose();

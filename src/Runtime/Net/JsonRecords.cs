@@ -18,10 +18,12 @@ public static class JsonRecords
         MaxDepth = 64,
     };
 
-    /// False with the reason when the text is not JSON, or does not fit the record.
+    /// False with the reason when the text is not JSON, or does not fit the record. A leading
+    /// byte-order mark (as some editors save UTF-8) is no part of the JSON and is skipped.
     public static bool TryRead<T>(string text, out T record, out string why) where T : class
     {
         record = null!;
+        if (text.StartsWith('\uFEFF')) text = text[1..];
         try
         {
             var value = JsonSerializer.Deserialize<T>(text, Options);

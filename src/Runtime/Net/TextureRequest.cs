@@ -2,7 +2,7 @@ using Tovasko.Runtime.Graphics;
 
 namespace Tovasko.Runtime.Net;
 
-/// A GET of a picture. PNG only; anything else ends as a data error with the reason.
+/// A GET of a picture (PNG, JPEG, GIF or BMP); anything else ends as a data error with the reason.
 public sealed class TextureRequest : WebRequest
 {
     internal TextureRequest(string url) : base(url) { }
@@ -12,7 +12,7 @@ public sealed class TextureRequest : WebRequest
 
     internal override WebReply Prepare(WebReply reply)
     {
-        if (!PngDecoder.TryDecode(reply.Body, NameOf(Url), out var texture, out var why))
+        if (!ImageCodec.TryDecode(reply.Body, NameOf(Url), out var texture, out var why))
             return reply with { Outcome = WebOutcome.DataError, Error = $"{Url}: {why}" };
         return reply with { Result = texture };
     }

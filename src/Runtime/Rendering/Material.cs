@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovasko.Runtime.Graphics;
 
 namespace Tovasko.Runtime.Rendering;
 
@@ -15,6 +16,13 @@ public sealed class Material
     /// The offset of the drawn texture, in texture widths and heights; scrolls a repeating texture.
     public const string MainTexture = "_MainTex";
 
+    /// 0 to 1: how far the drawn pixels turn to `FlashColor` (white when unset), a hit flash.
+    public const string FlashAmount = "_FlashAmount";
+    public const string FlashColor = "_FlashColor";
+
+    /// 0 to 1: the share of the picture's pixels left out, in a fixed scatter per texture pixel.
+    public const string DissolveAmount = "_DissolveAmount";
+
     readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     readonly Dictionary<string, Vector2> _offsets = new(StringComparer.Ordinal);
@@ -22,6 +30,12 @@ public sealed class Material
     public Material(string name = "Material") => Name = name;
 
     public string Name { get; set; }
+
+    /// The shader's name, for backends that pick one by it; "" is the plain sprite shader.
+    public string Shader { get; set; } = "";
+
+    /// The material's own texture, where one was given; sprite renderers draw their sprite's.
+    public Texture? Texture { get; set; }
 
     /// Bumped by every change, for backends that cache what they derive from it.
     public int Version { get; private set; }
@@ -67,7 +81,11 @@ public sealed class Material
 
     public Material Clone()
     {
-        var copy = new Material(Name.EndsWith(" (Instance)", StringComparison.Ordinal) ? Name : Name + " (Instance)");
+        var copy = new Material(Name.EndsWith(" (Instance)", StringComparison.Ordinal) ? Name : Name + " (Instance)")
+        {
+            Shader = Shader,
+            Texture = Texture,
+        };
         foreach (var (k, v) in _colors) copy._colors[k] = v;
         foreach (var (k, v) in _floats) copy._floats[k] = v;
         foreach (var (k, v) in _offsets) copy._offsets[k] = v;

@@ -1,9 +1,11 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Tovasko.Runtime;
 
 /// Calls of a component's own parameterless method by name after a delay of game time,
-/// once or repeating. They outlive disabling and deactivation and end with the component.
+/// once or repeating, and work handed over from other threads for the main loop. Both outlive
+/// disabling and deactivation and end with the component.
 public sealed class DelayedCalls
 {
     sealed class Call
@@ -21,6 +23,7 @@ public sealed class DelayedCalls
     readonly Engine _engine;
     readonly List<Call> _calls = [];
     readonly List<Call> _snapshot = [];
+    readonly ConcurrentQueue<(Component Owner, Action Work)> _posted = new();
 
     internal DelayedCalls(Engine engine) => _engine = engine;
 
@@ -70,8 +73,13 @@ public sealed class DelayedCalls
         return false;
     }
 
+    /// Safe from any thread: `work` runs on the main loop at the next pass of delayed calls,
+    /// whether or not the owner is enabled, unless the owner is destroyed by then.
+    public void Post(Component owner, Action work) => _posted.Enqueue((owner, work));
+
     internal void RunDue()
     {
+        RunPosted();
         if (_calls.Count == 0) return;
         var now = _engine.Time.TimeSinceStart + 1e-6;
         _snapshot.Clear();
@@ -92,5 +100,22 @@ public sealed class DelayedCalls
             }
         }
         _calls.RemoveAll(c => c.Cancelled);
+    }
+
+    void RunPosted()
+    {
+        // Only what was there when the pass began: work posting more waits for the next frame.
+        for (var n = _posted.Count; n > 0 && _posted.TryDequeue(out var item); n--)
+        {
+            if (item.Owner.IsDestroyed) continue;
+            try
+            {
+                item.Work();
+            }
+            catch (Exception e)
+            {
+                _engine.ReportHookFault(item.Owner, "posted work", e);
+            }
+        }
     }
 }

@@ -69,31 +69,16 @@ public sealed class SettingsStore
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             _values.Clear();
-            var aside = _path + ".bad";
-            try
-            {
-                File.Move(_path, aside, overwrite: true);
-                _log.Error($"Settings file {_path} could not be read ({e.Message}); kept it as {aside} and started with empty settings.");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                _log.Error($"Settings file {_path} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting with empty settings.");
-            }
+            AtomicFile.KeepAside(_path, "Settings file", e.Message, _log);
         }
     }
 
     void Save()
     {
         if (_path is null) return;
-        var temp = _path + ".tmp";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, _values, SettingsJson.Options);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path, overwrite: true);
+            AtomicFile.Write(_path, stream => JsonSerializer.Serialize(stream, _values, SettingsJson.Options));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -28,10 +28,16 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public bool Interactable = true;
 
     /// The named control that presses this button ("Left", "Right", "Jump", "Action", "Mask",
-    /// "Pause"); null for pointer only.
+    /// "Pause", "Back", ...); null for pointer and focus only.
     public string? Control;
 
     public List<ButtonBinding> Bindings = [];
+
+    /// Keys and pad can move the focus here; off for play controls that have keys of their own.
+    public bool Focusable = true;
+
+    /// Takes the focus first when its screen shows (the main action: Play, Continue, Not now).
+    public bool FocusFirst;
 
     public ButtonTransition Transition = ButtonTransition.ColorTint;
 
@@ -53,6 +59,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     [NotCloned] bool _heldByPointer;
     [NotCloned] bool _heldByControl;
     [NotCloned] internal bool Hovered;
+    [NotCloned] internal bool Focused;        // focused with the highlight showing (the backend frames it)
 
     public bool IsHeld => _heldByPointer || _heldByControl;
 
@@ -151,6 +158,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         _heldByPointer = false;
         _heldByControl = false;
         Hovered = false;
+        Focused = false;
         if (held && !IsDestroying) Fire(ButtonEvent.Release);
         Engine.UI.Unregister(this);
     }

@@ -29,6 +29,9 @@ public sealed class UISystem : IEngineModule
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// Buttons drawn on screen as of the last refresh, in drawing order.
+    public IReadOnlyList<Button> VisibleButtons => _visibleButtons;
+
     /// Graphics to draw this frame, refreshed by `Refresh`.
     public IReadOnlyList<UIDrawItem> DrawList => _draw;
 

@@ -14,6 +14,8 @@ public class TimerTests
     [InlineData(65.25f, "1:5.25")]
     [InlineData(0f, "0:0.00")]
     [InlineData(119.99f, "1:59.99")]
+    [InlineData(59.996f, "1:0.00")]
+    [InlineData(719.999f, "12:0.00")]
     public void Minutes_have_no_padding_and_seconds_two_decimals(float elapsed, string shown) =>
         Assert.Equal(shown, LevelTimer.Format(elapsed));
 

@@ -27,6 +27,9 @@ sealed class HudLevel
 
     public bool WithEnemy { get; init; }
 
+    /// The virus starts switched off, as the DJ level's do until the ball breaks.
+    public bool EnemyInactive { get; init; }
+
     public BuildList BuildList() => new BuildList()
         .Add(0, "Entry", e => e.CreateObject("Stage"))
         .Add(1, "Select", e => e.CreateObject("Stage"))
@@ -62,7 +65,9 @@ sealed class HudLevel
         if (WithEnemy)
         {
             // Found by type; kept still so it needs no body.
-            e.CreateObject("Virus").AddComponent<EnemyAI>().Enabled = false;
+            var virus = e.CreateObject("Virus");
+            virus.AddComponent<EnemyAI>().Enabled = false;
+            if (EnemyInactive) virus.SetActive(false);
         }
 
         var hud = e.CreateObject(ObjectNames.Hud);

@@ -36,4 +36,29 @@ public sealed class ShippedBoardTests : IDisposable
 
         Assert.Same(piece, board.Get<Piece?>("selectedPiece"));
     }
+
+    [Fact]
+    public void The_arrows_move_a_cursor_and_Confirm_selects_then_swaps_with_a_side_neighbour()
+    {
+        _game.Engine.LoadFirstScene(new IndexOrName(null, "Match3"));
+        _game.Step(2);
+        var board = _game.Engine.FindFirst<GameSceneController>()!;
+        var input = _game.Engine.Input;
+        void Tap(string control) { input.Tap(control); _game.Step(); }
+
+        Tap("Right");                                   // shows the cursor on the bottom-left cell
+        var cursor = _game.Engine.FindByName("Cursor")!;
+        Tap("Right");
+        Tap("Up");
+        Tap("Confirm");
+        var selected = board.Get<Piece?>("selectedPiece")!;
+        Assert.Equal(new System.Numerics.Vector2(1, 1), selected.coordinates);
+        Assert.Equal(selected.Transform.Position.X, cursor.Transform.Position.X, 3);
+
+        Tap("Right");
+        Tap("Confirm");
+        Assert.Null(board.Get<Piece?>("selectedPiece"));
+        Assert.True(board.IsSwapping);
+        Assert.Equal(new System.Numerics.Vector2(2, 1), selected.coordinates);
+    }
 }

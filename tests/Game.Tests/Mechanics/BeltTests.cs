@@ -87,24 +87,20 @@ public class BeltTests
         Assert.Equal(new Vector3(9, shows ? 2 : 10, 3), added);
     }
 
-    [Fact]
-    public void A_camera_further_right_moves_the_spawn_line_right_and_the_removal_line_left()
+    [Theory]
+    [InlineData(2f, new[] { -4f, 1f, 6f, 11f })]           // edges −6 and 10: removal below −7
+    [InlineData(-5f, new[] { -11f, -6f, -1f, 4f })]        // edges −13 and 3: removal below −14
+    public void The_row_spans_the_view_wherever_the_camera_is(float cameraX, float[] startXs)
     {
-        using var host = Run(out var belt, cameraX: 2);
+        using var host = Run(out var belt, cameraX: cameraX);
         host.Step();
+        Assert.Equal(startXs, Xs(belt).Select(x => MathF.Round(x + Frame, 3)));
 
-        // Right edge 10: spawn at 11, removal below −11.
-        Assert.Equal(new[] { -9f, -4f, 1f, 6f, 11f }, Xs(belt).Select(x => MathF.Round(x + Frame, 3)));
-    }
-
-    [Fact]
-    public void A_spawn_line_left_of_the_removal_line_leaves_the_belt_empty_for_good()
-    {
-        // Centred on −20: spawn line at −11, removal line at 11.
-        using var host = Run(out var belt, cameraX: -20);
-        host.Step(120);
-
-        Assert.Empty(belt.Instances);
+        // The leftmost copy slides on until it is past the view's left edge.
+        var leftmost = belt.Instances[0];
+        var leftEdge = cameraX - 8;
+        Assert.True(host.StepUntil(() => !leftmost.Alive(), 600));
+        Assert.True(leftmost.Transform.Position.X < leftEdge - 1 + Frame);
     }
 
     [Fact]

@@ -98,4 +98,28 @@ public sealed class PagedDemoTests : IDisposable
         Assert.Equal(0, demo.menu.CurrPageId);
         Assert.False(e.FindByName("Left")!.GetComponent<Button>()!.Interactable);
     }
+
+    [Fact]
+    public void The_arrow_keys_turn_the_pages_and_stop_at_the_ends()
+    {
+        var demo = Start();
+        var menu = _game.Engine.FindFirst<ScrollingMenu>()!;
+        void Key(Runtime.Input.Key key)
+        {
+            _game.Engine.Input.KeyDown(key);
+            _game.Step();
+            _game.Engine.Input.KeyUp(key);
+            _game.Step(45);
+        }
+
+        Key(Runtime.Input.Key.Right);
+        Assert.Equal(1, menu.CurrPageId);
+        Key(Runtime.Input.Key.Right);
+        Key(Runtime.Input.Key.Right);
+        Key(Runtime.Input.Key.Right);
+        Assert.Equal(menu.NumPages - 1, menu.CurrPageId);
+        Key(Runtime.Input.Key.Left);
+        Assert.Equal(menu.NumPages - 2, menu.CurrPageId);
+        Assert.NotNull(demo);
+    }
 }

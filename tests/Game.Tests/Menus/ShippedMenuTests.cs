@@ -30,6 +30,8 @@ public sealed class ShippedMenuTests
 
     static string OverlayState(Engine engine) => engine.FindByName("MenuOverlay")!.GetComponent<Animator>()!.CurrentState;
 
+    static float OverlayAlpha(Engine engine) => engine.FindByName("MenuOverlay")!.GetComponent<UIImage>()!.Color.A;
+
     static IEnumerable<LogLine> Errors(Engine engine) => engine.Log.Lines.Where(l => l.Kind == LogKind.Error);
 
     [Fact]
@@ -52,6 +54,74 @@ public sealed class ShippedMenuTests
         game.Step();
         Assert.Equal(SceneRefs.LevelSelection, e.Scenes.CurrentIndex);
         Assert.Empty(Errors(e));
+    }
+
+    [Fact]
+    public void Play_sends_its_analytics_event_through_the_starter_kept_from_the_entry_scene()
+    {
+        using var game = new ShippedGame();
+        var analytics = RecordingAnalytics.Install();
+        game.Engine.Settings.Set(SettingsKeys.Rate, 1);
+        game.Load(0);
+        Assert.True(game.StepUntil(() => game.Engine.FindByName("Play") is not null, 1200));
+
+        Click(game.Engine, "Menu/Play");
+
+        Assert.Contains("design PlayBtnClicked 1 score=99,GameOver=True", analytics.Events);
+        GameAnalytics.Service = null!;
+    }
+
+    [Fact]
+    public void Closing_a_reopened_rate_prompt_leaves_the_clear_menu_clear()
+    {
+        using var game = Menu();
+        var e = game.Engine;
+        game.StepSeconds(0.6f);
+        Click(e, "RatePrompt/Panel/Close");
+        game.StepSeconds(1);
+        Assert.Equal(0, OverlayAlpha(e));
+
+        Click(e, "Menu/Rate");
+        game.Step();
+        Click(e, "RatePrompt/Panel/Close");
+        var darkest = 0f;
+        for (var i = 0; i < 60; i++, game.Step()) darkest = MathF.Max(darkest, OverlayAlpha(e));
+
+        Assert.Equal(0, darkest);
+    }
+
+    [Fact]
+    public void A_faded_load_while_the_overlay_still_covers_the_menu_never_shows_it()
+    {
+        using var game = Menu(e => e.Settings.Set(SettingsKeys.LevelAt, 2));   // the prompt is still to come, so the overlay covers the menu
+        var e = game.Engine;
+        Click(e, "Menu/SecondLevel");
+        var lightest = 1f;
+        for (var i = 0; i < 60 && e.FindByName("MenuOverlay") is not null; i++, game.Step())
+            lightest = MathF.Min(lightest, OverlayAlpha(e));
+
+        Assert.Equal(1, lightest);
+        Assert.Equal(3, e.Scenes.CurrentIndex);
+    }
+
+    [Fact]
+    public void While_the_overlay_is_dark_neither_clicks_nor_keys_reach_the_menu_below()
+    {
+        using var game = Menu(e => e.Settings.Set(SettingsKeys.Rate, 1));   // the overlay starts clearing at once
+        var e = game.Engine;
+        var play = e.FindByName("Play")!.GetComponent<UIRect>()!.ScreenBounds!.Value.Center;
+        Assert.True(OverlayAlpha(e) > 0.9f);
+
+        e.Input.Click(play.X, play.Y);
+        game.Step();
+        e.Input.Tap("Jump");
+        game.Step();
+        Assert.Equal(SceneRefs.MainMenu, e.Scenes.Current!.Name);
+
+        game.StepSeconds(1);
+        e.Input.Click(play.X, play.Y);
+        game.Step(2);
+        Assert.Equal(SceneRefs.LevelSelection, e.Scenes.CurrentIndex);
     }
 
     [Fact]
@@ -78,7 +148,11 @@ public sealed class ShippedMenuTests
     [Fact]
     public void The_faded_level_button_covers_the_menu_and_loads_its_level_half_a_second_later()
     {
-        using var game = Menu(e => e.Settings.Set(SettingsKeys.Rate, 1));
+        using var game = Menu(e =>
+        {
+            e.Settings.Set(SettingsKeys.Rate, 1);
+            e.Settings.Set(SettingsKeys.LevelAt, 2);     // level 2 reached: its button is open
+        });
         var e = game.Engine;
         game.Step();
         Click(e, "Menu/SecondLevel");
@@ -106,5 +180,22 @@ public sealed class ShippedMenuTests
         Assert.Null(e.FindByName("Thanks"));
         Assert.Equal(AnimationNames.OneToZero, OverlayState(e));
         Assert.Empty(Errors(e));
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void The_menu_s_level_2_button_opens_only_once_level_2_is_reached(int? levelAt, bool open)
+    {
+        using var game = Menu(e =>
+        {
+            e.Settings.Set(SettingsKeys.Rate, 1);
+            if (levelAt is { } v) e.Settings.Set(SettingsKeys.LevelAt, v);
+        });
+        var button = game.Engine.FindByName("Menu")!.Transform.Find("SecondLevel")!.SceneObject;
+        Assert.Equal(open, button.GetComponent<Runtime.UI.Button>()!.Interactable);
+        Assert.Equal(!open, button.Transform.Find("Lock") is not null);
+        Assert.True(game.Engine.FindByName("Menu")!.Transform.Find("FirstLevel")!.SceneObject.GetComponent<Runtime.UI.Button>()!.Interactable);
     }
 }

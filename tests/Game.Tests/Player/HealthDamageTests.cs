@@ -86,6 +86,7 @@ public class HealthDamageTests : IDisposable
         Assert.True(host.StepUntil(() => level.Player.health == 0, 5));
 
         Assert.Equal(0, host.Engine.Settings.Get(SettingsKeys.Health));
+        Assert.Equal(1, host.Engine.Platform.Headless.Vibrations);
         Assert.True(level.Stage.Animator.IsPlaying(AnimationNames.PlayerTakingDamage) || level.Stage.Animator.GetBool(AnimationNames.IsDead));
         host.Step();
         Assert.True(level.Stage.Animator.GetBool(AnimationNames.IsDead));

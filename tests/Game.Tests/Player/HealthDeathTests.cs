@@ -53,6 +53,29 @@ public class HealthDeathTests : IDisposable
     }
 
     [Fact]
+    public void With_music_switched_off_the_death_reload_never_turns_the_music_up()
+    {
+        using var game = new ShippedGame();
+        game.Engine.Settings.Set(SettingsKeys.Music, 0);
+        game.Load(2);
+        game.Step(3);
+        var music = GameManager.Instance!.Get<Runtime.Audio.AudioSource>("bgAudioSource");
+        var loads = game.Engine.Scenes.LoadCount;
+        game.Engine.FindFirst<Tovasko.Game.Player.PlayerController>()!.health = 0;
+
+        var loudFrames = 0;
+        Assert.True(game.StepUntil(() =>
+        {
+            if (music.Volume > 0) loudFrames++;
+            return game.Engine.Scenes.LoadCount > loads;
+        }, 400));
+        for (var i = 0; i < 30; i++, game.Step())
+            if (music.Volume > 0) loudFrames++;
+
+        Assert.Equal(0, loudFrames);
+    }
+
+    [Fact]
     public void Hits_while_dying_still_cost_health_but_the_level_reloads_once()
     {
         var level = new HealthLevel();

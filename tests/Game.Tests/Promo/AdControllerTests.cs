@@ -66,6 +66,16 @@ public sealed class AdControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_report_is_taken_on_the_main_loop_while_the_controller_is_disabled()
+    {
+        _ads.Enabled = false;
+        Initialise();
+
+        Assert.True(Log.Contains("==== Initialization complete"));
+        Assert.Equal(["create interstitial unit/interstitial", "load interstitial", "create rewarded unit/rewarded", "load rewarded"], _service.Calls.Skip(3));
+    }
+
+    [Fact]
     public void The_interstitial_shows_only_when_loaded_and_the_five_second_check_reloads_it()
     {
         Initialise();

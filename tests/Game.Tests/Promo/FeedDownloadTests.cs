@@ -1,3 +1,4 @@
+using System.Text;
 using Tovasko.Game.Promo;
 using Tovasko.Runtime;
 using Tovasko.Runtime.Graphics;
@@ -13,13 +14,23 @@ public sealed class FeedDownloadTests : IDisposable
     static string Entry(int n, string extra = "") =>
         $$"""{ "GameName": "Game {{n}}", "BubbleUrl": "/b{{n}}.png", "ImgUrl": "/g{{n}}.png", "GameUrl": "https://example.com/game{{n}}"{{extra}} }""";
 
-    PromoScene Scene(params string[] entries)
+    PromoScene Scene(params string[] entries) => Scene(bom: false, entries);
+
+    PromoScene Scene(bool bom, params string[] entries)
     {
         _scene = new PromoScene();
         var feed = "{ \"AdsInfo\": [" + string.Join(",", entries) + "] }";
         // Addresses in the feed are absolute; the server's port is known only now.
-        _scene.Server.Text("/feed.json", feed.Replace("\"/", $"\"{_scene.Server.Url("/")}"));
+        feed = feed.Replace("\"/", $"\"{_scene.Server.Url("/")}");
+        _scene.Server.Bytes("/feed.json", [.. bom ? Encoding.UTF8.GetPreamble() : [], .. Encoding.UTF8.GetBytes(feed)]);
         return _scene;
+    }
+
+    static byte[] Jpeg(int w, int h)
+    {
+        using var ms = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WriteJpg(new byte[w * h * 3], w, h, StbImageWriteSharp.ColorComponents.RedGreenBlue, ms, 90);
+        return ms.ToArray();
     }
 
     void Run() => Run(_scene.Server.Url("/feed.json"));
@@ -42,6 +53,23 @@ public sealed class FeedDownloadTests : IDisposable
         Assert.Equal(["Game 1", "Game 2", "Game 3"], loader.adRoot.Select(a => a.GameName));
         Assert.Equal(3, loader.downloadCount);
         Assert.Equal("https://example.com/game2", loader.adRoot[1].GameUrl);
+        Assert.True(_scene.MoreGame.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_feed_saved_with_a_byte_order_mark_and_jpeg_pictures_completes_every_entry()
+    {
+        Scene(bom: true, Entry(1), Entry(2), Entry(3));
+        for (var n = 1; n <= 3; n++)
+        {
+            _scene.Server.Bytes($"/b{n}.png", n == 2 ? Jpeg(16, 16) : PromoScene.Png(16, 16));
+            _scene.Server.Bytes($"/g{n}.png", n == 2 ? Jpeg(24, 8) : PromoScene.Png(24, 8));
+        }
+
+        Run();
+
+        Assert.Equal(["Game 1", "Game 2", "Game 3"], _scene.Loader.adRoot.Select(a => a.GameName));
+        Assert.Equal((24, 8), (_scene.Loader.adRoot[1].GameImg!.Texture.Width, _scene.Loader.adRoot[1].GameImg!.Texture.Height));
         Assert.True(_scene.MoreGame.ActiveSelf);
     }
 

@@ -2,6 +2,7 @@ using Tovasko.Game.Promo;
 using Tovasko.Game.Tests.TestSupport;
 using Tovasko.Runtime;
 using Tovasko.Runtime.Content;
+using Tovasko.Runtime.UI;
 
 namespace Tovasko.Game.Tests.Promo;
 
@@ -50,6 +51,23 @@ public sealed class ShippedPromoTests : IDisposable
         bubble.adBtn!.Click();
         Assert.Equal(["https://play.google.com/store/apps/details?id=com.tovasko.adventure"], _game.Engine.Platform.Headless.Opened);
         Assert.DoesNotContain(_game.Engine.Log.Lines, l => l.Kind == LogKind.Error);
+    }
+
+    [Fact]
+    public void The_drifting_bubble_keeps_itself_and_its_name_on_screen()
+    {
+        var (_, bubble) = Load();
+        var rects = bubble.GetComponentsInChildren<UIRect>();
+        Assert.Equal(2, rects.Count);
+
+        var worst = 0f;
+        for (var frame = 0; frame < 3000; frame++)
+        {
+            _game.Step();
+            foreach (var b in rects.Select(r => r.ScreenBounds!.Value))
+                worst = new[] { worst, -b.X, b.Right - 1280, -b.Y, b.Bottom - 720 }.Max();
+        }
+        Assert.True(worst <= 0, $"a part of the bubble went {worst} px off screen");
     }
 
     [Fact]

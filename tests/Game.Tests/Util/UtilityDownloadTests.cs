@@ -77,7 +77,7 @@ public sealed class UtilityDownloadTests : IDisposable
 
     [Theory]
     [InlineData("/missing.png", "HTTP/404")]
-    [InlineData("/page.png", "not a PNG picture")]
+    [InlineData("/page.png", "not a picture")]
     [InlineData("closed", "cannot reach")]
     [InlineData("file:///etc/passwd", "only http and https")]
     [InlineData("javascript:alert(1)", "only http and https")]

@@ -125,6 +125,23 @@ public class UtilitySceneTests
         Assert.Null(Utility.LoadSprite("pickups/mask"));
     }
 
+    [Fact]
+    public void Materials_load_by_name_and_are_made_with_a_shader_name_and_a_sheets_texture()
+    {
+        using var game = new ShippedGame();
+        var effects = Utility.LoadMaterial("sprite_effects");
+        Assert.NotNull(effects);
+        Assert.Equal("Sprites/Effects", effects.Shader);
+        Assert.Equal(Color.White, effects.GetColor(Material.FlashColor));
+        Assert.Same(effects, Utility.LoadMaterial("sprite_effects"));
+        Assert.Null(Utility.LoadMaterial("no_such_material"));
+        Assert.Null(Utility.LoadMaterial("../settings/links"));
+
+        var made = Utility.CreateMaterial("Sprites/Effects", "player");
+        Assert.Equal(("Sprites/Effects", "player"), (made.Shader, made.Texture?.Name));
+        Assert.Null(Utility.CreateMaterial("Sprites/Effects", "no_such_sheet").Texture);
+    }
+
     /// Asks every frame whether its target was touched.
     public sealed class TouchProbe : Component
     {

@@ -248,6 +248,55 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void Material_tracks_drive_the_renderers_own_material_until_another_state_takes_over()
+    {
+        var shared = new Material("Shared");
+        shared.SetFloat(Material.FlashAmount, 0.25f);
+        SpriteRenderer other = null!;
+        var (host, animator, _) = Run(Controller("""
+            states:
+              Idle: { loop: true }
+              Hurt:
+                tracks:
+                  - { property: material, name: _FlashAmount, keys: [[0, 1], [1, 0]] }
+                  - { property: material, name: _DissolveAmount, keys: [[0, 0], [1, 1]] }
+            """), extra: (e, o) =>
+        {
+            o.AddComponent<SpriteRenderer>().SharedMaterial = shared;
+            other = e.CreateObject("Other").AddComponent<SpriteRenderer>();
+            other.SharedMaterial = shared;
+        });
+        using var _ = host;
+        var renderer = animator.GetComponent<SpriteRenderer>()!;
+        float Flash() => renderer.DrawMaterial!.GetFloat(Material.FlashAmount);
+
+        animator.Play("Hurt");
+        Assert.Equal(1, Flash());
+        host.Step(15);
+        Assert.Equal(0.75f, Flash(), 3);
+        Assert.Equal(0.25f, renderer.DrawMaterial!.GetFloat(Material.DissolveAmount), 3);
+        Assert.Same(shared, other.DrawMaterial);   // the others sharing it keep their look
+        Assert.Equal(0.25f, shared.GetFloat(Material.FlashAmount));
+
+        // Cut short, the state leaves the material as it found it.
+        animator.Play("Idle");
+        Assert.Equal(0.25f, Flash());
+        Assert.Equal(0, renderer.DrawMaterial!.GetFloat(Material.DissolveAmount));
+    }
+
+    [Fact]
+    public void A_material_track_without_a_property_name_is_a_content_fault()
+    {
+        var faults = new ContentFaults();
+        var root = YamlNodes.Parse("test.anim.yaml", """
+            states:
+              Hurt: { tracks: [{ property: material, keys: [[0, 1]] }] }
+            """, faults)!;
+        ControllerFile.Parse("test", "test.anim.yaml", root, new AssetLibrary(ContentFixture.Good), faults);
+        Assert.Contains(faults.All, f => f.Message.Contains("names the property"));
+    }
+
+    [Fact]
     public void Unknown_states_and_parameters_are_logged_once_and_ignored()
     {
         var (host, animator, _) = Run(Controller(Jumping));

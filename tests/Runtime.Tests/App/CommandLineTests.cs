@@ -54,9 +54,84 @@ public sealed class CommandLineTests : IDisposable
         Assert.Null(AppOptions.Parse(["--screenshot", "x.png"]).ScreenshotFrame);
     }
 
-    [Fact]
-    public void An_unknown_start_scene_exits_non_zero()
+    (int Code, string Errors) Main(params string[] args)
     {
-        Assert.NotEqual(0, Program.Main(["--headless", "--frames", "5", "--data-dir", _dir, "--scene", "NoSuchScene"]));
+        var errors = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(errors);
+        try
+        {
+            return (Program.Main(args), errors.ToString());
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+    }
+
+    [Theory]
+    [InlineData("--scene", "999", "--scene: no scene 999 in the build list (scenes: 0 Entry, 1 LevelSelection, 2 Level1")]
+    [InlineData("--scene", "-1", "--scene: no scene -1 in the build list")]
+    [InlineData("--scene", "Nope", "--scene: no scene named 'Nope' in the build list")]
+    [InlineData("--scene", "14", "--scene: no scene 14 in the build list")]           // a gap in the list
+    [InlineData("--report", "/proc/no-such/report.json", "--report /proc/no-such/report.json: cannot write there")]
+    [InlineData("--report", "{dir}", "--report {dir}: that is a folder; name a file.")]
+    [InlineData("--data-dir", "", "--data-dir needs a folder, not an empty name.")]
+    [InlineData("--content", "{dir}/no-content", "--content {dir}/no-content: there is no such folder.")]
+    public void Ordinary_mistakes_print_one_clear_line_and_exit_2(string option, string value, string message)
+    {
+        value = value.Replace("{dir}", _dir);
+        var args = new List<string> { "--headless", "--frames", "2", option, value };
+        if (option != "--data-dir") args.AddRange(["--data-dir", _dir]);
+        var (code, errors) = Main([.. args]);
+
+        Assert.Equal(2, code);
+        var lines = errors.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith(message.Replace("{dir}", _dir), lines[0]);
+        Assert.DoesNotContain("   at ", errors);
+    }
+
+    [Fact]
+    public void A_content_folder_without_a_build_list_lists_its_faults_and_starts_nothing()
+    {
+        var content = Directory.CreateDirectory(Path.Combine(_dir, "content")).FullName;
+        var (code, errors) = Main("--headless", "--frames", "2", "--content", content, "--data-dir", _dir);
+
+        Assert.Equal(3, code);
+        Assert.Equal([$"ERROR {Path.Combine(content, "build.yaml")}:0: the build list is missing", "The content has 1 fault; the game did not start (--check lists every fault)."],
+            errors.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Theory]
+    [InlineData("--help", "Usage: TovaskoAdventure [options]")]
+    [InlineData("--version", "Tovasko Adventure 0.9.0")]
+    public void Help_and_version_print_to_standard_output_and_exit_0(string option, string firstLine)
+    {
+        var output = new StringWriter();
+        var before = Console.Out;
+        Console.SetOut(output);
+        int code;
+        try
+        {
+            code = Program.Main([option]);
+        }
+        finally
+        {
+            Console.SetOut(before);
+        }
+        Assert.Equal(0, code);
+        Assert.Equal(firstLine, output.ToString().Split(Environment.NewLine)[0]);
+    }
+
+    [Fact]
+    public void The_previous_run_s_log_is_kept_as_log_prev()
+    {
+        Assert.Equal(0, Program.Main(["--headless", "--frames", "2", "--data-dir", _dir]));
+        File.AppendAllText(Path.Combine(_dir, "log.txt"), "the first run\n");
+        Assert.Equal(0, Program.Main(["--headless", "--frames", "2", "--data-dir", _dir]));
+
+        Assert.EndsWith("the first run\n", File.ReadAllText(Path.Combine(_dir, "log.prev.txt")));
+        Assert.DoesNotContain("the first run", File.ReadAllText(Path.Combine(_dir, "log.txt")));
     }
 }

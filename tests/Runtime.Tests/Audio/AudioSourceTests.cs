@@ -158,7 +158,8 @@ public sealed class AudioSourceTests
         source.Loop = false;
         host.Step(10);
 
-        Assert.Equal(["play 1 clip 0.5 False", "volume 1 0", "volume 1 0.5", "loop 1 True", "loop 1 False", "stop 1"], device.Log);
+        // Muted in the frame it started, it reaches the device silent: no blip at the old volume.
+        Assert.Equal(["play 1 clip 0 False", "volume 1 0.5", "loop 1 True", "loop 1 False", "stop 1"], device.Log);
     }
 
     [Fact]

@@ -73,6 +73,7 @@ public sealed class DesktopAudioTests
             source.Play();
             source.PlayOneShot(jump);
             source.PlayOneShot(jump);
+            host.Step();   // new voices reach the card at the end of the frame
             Assert.True(device.IsSounding(1));
             Assert.True(device.IsSounding(3));
             Assert.Equal(1, device.SoundCount);
@@ -81,6 +82,7 @@ public sealed class DesktopAudioTests
             source.Stop();
             Assert.False(device.IsSounding(1));
             source.PlayOneShot(jump);   // a freed alias is used again
+            host.Step();
             Assert.Equal(2, device.AliasCount);
             Assert.True(device.IsSounding(4));
         }
@@ -104,6 +106,7 @@ public sealed class DesktopAudioTests
             music.Clip = Tone(5f);
             music.Loop = true;
             music.Play();
+            host.Step();
             Assert.Equal(1, device.StreamCount);
             Assert.Equal(0, device.SoundCount);
             for (var i = 0; i < 30; i++)

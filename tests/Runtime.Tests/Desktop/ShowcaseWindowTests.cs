@@ -23,13 +23,20 @@ public sealed class ShowcaseWindowTests : IDisposable
 
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.Contains("Screenshot of frame 60", File.ReadAllText(Path.Combine(_dir, "log.txt")));
-        var image = PngImage.Read(shot);
+        var image = Screenshot.Read(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
         var wrong = Showcase.Probes.Concat(Showcase.ButtonProbes)
-            .Where(p => !Near(image[p.X, p.Y], p.Color))
-            .Select(p => $"{p.What} at ({p.X}, {p.Y}): want {p.Color.ToHex()}, got {image[p.X, p.Y]}")
+            .Where(p => !Near(image.Rgba(p.X, p.Y), p.Color))
+            .Select(p => $"{p.What} at ({p.X}, {p.Y}): want {p.Color.ToHex()}, got {image.Rgba(p.X, p.Y)}")
             .ToList();
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+
+        // The dissolved block shows the sky through about half of its pixels.
+        var (sx, sy, size) = Showcase.DissolveSquare;
+        var square = Enumerable.Range(0, size * size).Select(i => image.Rgba(sx + i % size, sy + i / size)).ToList();
+        var teal = square.Count(p => Near(p, Showcase.Teal)) / (float)square.Count;
+        var sky = square.Count(p => Near(p, Showcase.Sky)) / (float)square.Count;
+        Assert.True(teal is > 0.25f and < 0.75f && sky is > 0.25f and < 0.75f, $"teal {teal:P0}, sky {sky:P0}");
 
         // Each texture went up once, and the repainted lamp once more.
         var textures = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(_dir, "log.txt")), @"Textures: (\d+) loaded, (\d+) uploads");
@@ -53,6 +60,6 @@ public sealed class ShowcaseWindowTests : IDisposable
         var log = File.ReadAllText(Path.Combine(_dir, "log.txt"));
         Assert.Contains("Screenshot of frame 4", log);   // frames count from 0
         Assert.Equal(complains, log.Contains("The run ended before frame 50"));
-        Assert.Equal(1280, PngImage.Read(shot).Width);
+        Assert.Equal(1280, Screenshot.Read(shot).Width);
     }
 }

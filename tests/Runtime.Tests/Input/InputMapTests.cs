@@ -11,7 +11,8 @@ public sealed class InputMapTests
         var map = InputMap.Default();
         Assert.Equal([Key.A, Key.Left], map.KeysOf("Left"));
         Assert.Equal([Key.Space, Key.W, Key.Up], map.KeysOf("Jump"));
-        Assert.Equal(["Pause"], map.ControlsOf(Key.Escape));
+        Assert.Equal(["Pause", "Back"], map.ControlsOf(Key.Escape));
+        Assert.Equal(["Jump", "Confirm"], map.ControlsOf(Key.Space));
         Assert.Equal(["Right"], map.ControlsOf(PadButton.LeftStickRight));
         foreach (var c in InputMap.ControlNames)
             Assert.NotEmpty(map.PadButtonsOf(c));

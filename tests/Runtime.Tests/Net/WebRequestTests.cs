@@ -119,7 +119,7 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
-    public void A_picture_in_another_format_is_refused_with_the_reason()
+    public void A_damaged_picture_is_refused_with_the_reason()
     {
         _server.Bytes("/pic.jpg", [0xFF, 0xD8, 0xFF, 0xE0, 0, 16, (byte)'J', (byte)'F', (byte)'I', (byte)'F']);
 
@@ -128,7 +128,7 @@ public sealed class WebRequestTests : IDisposable
 
         Assert.Equal(WebOutcome.DataError, request.Outcome);
         Assert.Null(request.Texture);
-        Assert.Contains("JPEG", request.Error);
+        Assert.Contains("damaged picture", request.Error);
     }
 
     [Fact]

@@ -26,11 +26,11 @@ public sealed class UiWindowTests : IDisposable
         var (code, output) = WindowRun.Game(["--scene", Showcase.Name, "--frames", "25", "--input", script, "--screenshot", shot + "@20", "--data-dir", _dir]);
 
         Assert.True(code == 0, $"exit code {code}:\n{output}");
-        var image = PngImage.Read(shot);
+        var image = Screenshot.Read(shot);
         var pressed = new Runtime.UI.Button().PressedColor;
         foreach (var (what, x, y, color) in Showcase.ButtonProbes)
         {
-            var (r, g, b, _) = image[x, y];
+            var (r, g, b, _) = image.Rgba(x, y);
             var want = Expected(color, pressed);
             Assert.True(Math.Abs(r - want.R) <= 3 && Math.Abs(g - want.G) <= 3 && Math.Abs(b - want.B) <= 3,
                 $"{what} at ({x}, {y}): want pressed {want}, got {(r, g, b)}");
@@ -66,11 +66,11 @@ public sealed class UiWindowTests : IDisposable
         p.WaitForExit();
 
         Assert.True(File.Exists(shot), $"no screenshot; exit {p.ExitCode}:\n{output.Result}{errors.Result}");
-        var image = PngImage.Read(shot);
+        var image = Screenshot.Read(shot);
         var pressed = new Runtime.UI.Button().PressedColor;
         foreach (var (what, x, y, color) in Showcase.ButtonProbes)
         {
-            var (r, g, b, _) = image[x, y];
+            var (r, g, b, _) = image.Rgba(x, y);
             var want = Expected(color, pressed);
             Assert.True(Math.Abs(r - want.R) <= 3 && Math.Abs(g - want.G) <= 3 && Math.Abs(b - want.B) <= 3,
                 $"{what} at ({x}, {y}): want pressed {want}, got {(r, g, b)}");
