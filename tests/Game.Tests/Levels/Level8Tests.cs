@@ -13,7 +13,7 @@ namespace Tovasko.Game.Tests.Levels;
 public class Level8Tests : IDisposable
 {
     const int Level8 = 9;
-    const int Frames = 4460;
+    const int Frames = 4700;
 
     readonly ShippedGame _game = new(seed: 1);
 
@@ -57,5 +57,30 @@ public class Level8Tests : IDisposable
         Assert.Equal(Level8 + 1, e.Scenes.CurrentIndex);
         Assert.Equal(9, e.Settings.Get(SettingsKeys.LevelAt));   // level 9 is open
         Assert.DoesNotContain(e.Log.Lines, l => l.Kind == LogKind.Error);
+    }
+
+    [Fact]
+    public void Holding_right_and_jumping_in_the_second_headset_never_gets_its_box_onto_the_plate()
+    {
+        // The replay as far as the second headset, with the right key still held.
+        var script = File.ReadAllText(LevelOneRun.Script("level8-complete.txt"));
+        _game.WithScript(script[..script.IndexOf("# Beat 3", StringComparison.Ordinal)]).Load(Level8);
+        _game.Step();
+        var e = _game.Engine;
+        var player = e.FindFirst<PlayerController>()!;
+        var second = e.FindByName("ControlBox2")!.GetComponent<BoxController>()!;
+        Assert.True(_game.StepUntil(() => player.Transform.Parent is not null && player.Transform.Position.X > 70, 2400), $"the player never took the second headset, at {player.Transform.Position}");
+
+        for (var i = 0; i < 1500; i++)
+        {
+            if (i % 24 == 0) e.Input.Tap("Jump");
+            _game.Step();
+        }
+
+        Assert.False(second.pressurePlatePressed, $"the second box reached its plate from x = {second.Transform.Position.X}");
+        Assert.True(e.FindByName("Gate2")!.GetComponent<Collider>()!.Enabled);
+        Assert.NotNull(player.Transform.Parent);
+        // It went all the way along, under the shelf and up the step, and stopped at the wall.
+        Assert.True(second.Transform.Position.X > 100, $"the second box stopped at x = {second.Transform.Position.X}");
     }
 }
