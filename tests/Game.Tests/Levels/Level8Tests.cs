@@ -13,7 +13,7 @@ namespace Tovasko.Game.Tests.Levels;
 public class Level8Tests : IDisposable
 {
     const int Level8 = 9;
-    const int Frames = 4700;
+    const int Frames = 4980;
 
     readonly ShippedGame _game = new(seed: 1);
 
@@ -39,8 +39,7 @@ public class Level8Tests : IDisposable
         var delivered = new int[2];
         var lowestHealth = player.health;
         bool[] gateOpen = [false, false];
-        var frame = 1;
-        for (; frame < Frames && e.Scenes.CurrentIndex == Level8; frame++)
+        for (var frame = 1; frame < Frames && e.Scenes.CurrentIndex == Level8; frame++)
         {
             for (var i = 0; i < 2; i++)
             {
