@@ -4,7 +4,8 @@ using Tovasko.Runtime;
 namespace Tovasko.App;
 
 /// The command line: `--headless`, `--scene INDEX|NAME`, `--frames N`, `--input FILE`,
-/// `--data-dir DIR`, `--screenshot FILE[@FRAME]`, `--report FILE`, `--content DIR`, `--check`.
+/// `--data-dir DIR`, `--screenshot FILE[@FRAME]`, `--report FILE`, `--content DIR`, `--check`,
+/// `--record FILE`.
 public sealed record AppOptions
 {
     public bool Headless { get; init; }
@@ -17,6 +18,7 @@ public sealed record AppOptions
     public int? ScreenshotFrame { get; init; }
     public string? ReportFile { get; init; }
     public string? ContentDirectory { get; init; }
+    public string? RecordFile { get; init; }
     public int? Seed { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
@@ -56,6 +58,7 @@ public sealed record AppOptions
                 "--data-dir" => o with { DataDirectory = Value() },
                 "--report" => o with { ReportFile = Value() },
                 "--content" => o with { ContentDirectory = Value() },
+                "--record" => o with { RecordFile = Value() },
                 "--seed" => o with { Seed = Number() },
                 "--screenshot" => ParseScreenshot(o, Value()),
                 "--help" or "-h" => o with { Help = true },
@@ -85,6 +88,7 @@ public sealed record AppOptions
           --data-dir DIR          keep settings, log and events in DIR
           --screenshot FILE[@N]   write a PNG of frame N (default: the last frame)
           --report FILE           write a JSON summary at exit
+          --record FILE           write the run's input as a script --input plays back
           --content DIR           load scenes, art and sound from DIR
           --check                 validate all content and exit
           --seed N                seed the game's random numbers

@@ -27,7 +27,8 @@ public static class GameSetup
         var engine = new Engine(new EngineOptions
         {
             DataDirectory = options.DataDirectory ?? DataFolder.Default(),
-            Seed = options.Seed,
+            // Always a known seed, so that a recording can name it.
+            Seed = options.Seed ?? Random.Shared.Next(),
             Headless = options.Headless,
             ContentDirectory = options.ContentDirectory ?? DefaultContentDirectory(),
         });

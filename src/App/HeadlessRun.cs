@@ -13,6 +13,8 @@ public static class HeadlessRun
         if (options.ScreenshotFile is not null)
             engine.Log.Error("--screenshot needs the window: nothing is drawn with --headless, so no PNG is written.");
         if (options.InputFile is { } script && !InputScript.Attach(engine, script)) return 2;
+        using var recorder = new RunRecorder(engine);
+        if (options.RecordFile is { } record) recorder.Start(record, start, engine.Scenes.BuildList);
         var meter = new AllocationMeter();
         engine.LoadFirstScene(start);
         var frames = 0;
@@ -21,6 +23,7 @@ public static class HeadlessRun
             engine.RunFrame(HeadlessHost.DefaultFrameSeconds);
             meter.OnFrameDone(frames + 1);
         }
+        recorder.Stop();
         if (options.ReportFile is { } report) RunReport.From(engine, frames, meter.BytesPerFrame).Write(report);
         return 0;
     }
