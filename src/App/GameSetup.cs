@@ -34,6 +34,9 @@ public static class GameSetup
         });
         engine.Scenes.BuildList = LoadBuildList(engine, out faults);
         RunReport.PlayerProbe ??= Game.Player.PlayerController.Probe;
+        RunReport.LevelTimeProbe ??= e => Game.Core.LevelClock.Find(e) is { Level: >= 0 } clock
+            ? new RunReport.LevelTimeReport(clock.Level, Math.Round(clock.Elapsed, 4), Game.Core.Timer.Format((float)clock.Elapsed), clock.Deaths, clock.Running)
+            : null;
         return engine;
     }
 

@@ -15,10 +15,19 @@ public sealed record RunReport
     public required IReadOnlyDictionary<string, int> Settings { get; init; }
     public PlayerReport? Player { get; init; }
 
+    /// The level being played: its build index, the time of the run so far (seconds, the
+    /// level timer's format too) and its deaths; null outside a level.
+    public LevelTimeReport? LevelTime { get; init; }
+
     /// Managed bytes allocated per frame after the first 300 frames; null for shorter runs.
     public double? AllocatedBytesPerFrame { get; init; }
 
     public sealed record PlayerReport(float X, float Y, int Health);
+
+    public sealed record LevelTimeReport(int Level, double Seconds, string Text, int Deaths, bool Running);
+
+    /// Reads the level clock through a probe the game registers.
+    public static Func<Engine, LevelTimeReport?>? LevelTimeProbe { get; set; }
 
     /// Finds the player through a probe the game registers, so the app needs no game types here.
     public static Func<Engine, (Vector3 Position, int Health)?>? PlayerProbe { get; set; }
@@ -35,6 +44,7 @@ public sealed record RunReport
             GameTime = Math.Round(engine.Time.TimeSinceStart, 4),
             Settings = new SortedDictionary<string, int>(engine.Settings.All.ToDictionary(), StringComparer.Ordinal),
             Player = player,
+            LevelTime = LevelTimeProbe?.Invoke(engine),
             AllocatedBytesPerFrame = bytesPerFrame is { } b ? Math.Round(b, 1) : null,
         };
     }
