@@ -76,7 +76,8 @@ public sealed class LevelClock : IEngineModule
     // The run pauses from a load until the next card ends (a death reload) or for good.
     void IEngineModule.SceneLoaded(Engine engine, Scene scene) => _running = false;
 
-    void IEngineModule.LateFrame(Engine engine)
+    // At the frame's start, so that the HUD and the lift read a time that includes this frame.
+    void IEngineModule.Input(Engine engine)
     {
         if (_running) Elapsed += engine.Time.FrameDeltaTime;
     }

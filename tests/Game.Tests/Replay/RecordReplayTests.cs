@@ -42,6 +42,7 @@ public sealed class RecordReplayTests : IDisposable
         Assert.Equal(live.GetProperty("sceneName").GetString(), replay.GetProperty("sceneName").GetString());
         Assert.Equal(frames, replay.GetProperty("frames").GetInt32());
         Assert.Equal(live.GetProperty("settings").ToString(), replay.GetProperty("settings").ToString());
+        Assert.Equal(live.GetProperty("levelTime").ToString(), replay.GetProperty("levelTime").ToString());
         var (a, b) = (live.GetProperty("player"), replay.GetProperty("player"));
         Assert.Equal(a.ValueKind, b.ValueKind);
         if (a.ValueKind == JsonValueKind.Object)
@@ -50,6 +51,21 @@ public sealed class RecordReplayTests : IDisposable
             Assert.Equal(a.GetProperty("y").GetDouble(), b.GetProperty("y").GetDouble(), 1e-4);
             Assert.Equal(a.GetProperty("health").GetInt32(), b.GetProperty("health").GetInt32());
         }
+    }
+
+    [Fact]
+    public void The_report_carries_the_running_level_time()
+    {
+        var report = Run("time", "--scene", "2", "--frames", "1000", "--input", Tovasko.Game.Tests.Player.LevelOneRun.Script("level1-complete.txt"));
+        var time = report.GetProperty("levelTime");
+
+        Assert.Equal(2, time.GetProperty("level").GetInt32());
+        Assert.True(time.GetProperty("running").GetBoolean());
+        var seconds = time.GetProperty("seconds").GetDouble();
+        // Game time from the end of the title card: within the run's game time, less than its frames.
+        Assert.InRange(seconds, 5, report.GetProperty("gameTime").GetDouble());
+        Assert.True(seconds < 1000 / 60.0 - 1);
+        Assert.Equal(Tovasko.Game.Core.Timer.Format((float)seconds), time.GetProperty("text").GetString());
     }
 
     [Fact]
