@@ -80,6 +80,7 @@ public sealed partial class PlayerController
                 break;
             case Tags.Mask:
                 numOfMask++;
+                PlayOwnSound(maskPickupSound);
                 HudUI?.OnMaskPicked();
                 other.SceneObject.SetActive(false);
                 Log.Info("NUM OF MASK: " + numOfMask);
