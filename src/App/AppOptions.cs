@@ -5,7 +5,7 @@ namespace Tovasko.App;
 
 /// The command line: `--headless`, `--scene INDEX|NAME`, `--frames N`, `--input FILE`,
 /// `--data-dir DIR`, `--screenshot FILE[@FRAME]`, `--report FILE`, `--content DIR`, `--check`,
-/// `--record FILE`.
+/// `--record FILE`, `--watch`.
 public sealed record AppOptions
 {
     public bool Headless { get; init; }
@@ -19,6 +19,7 @@ public sealed record AppOptions
     public string? ReportFile { get; init; }
     public string? ContentDirectory { get; init; }
     public string? RecordFile { get; init; }
+    public bool Watch { get; init; }
     public int? Seed { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
@@ -59,6 +60,7 @@ public sealed record AppOptions
                 "--report" => o with { ReportFile = Value() },
                 "--content" => o with { ContentDirectory = Value() },
                 "--record" => o with { RecordFile = Value() },
+                "--watch" => o with { Watch = true },
                 "--seed" => o with { Seed = Number() },
                 "--screenshot" => ParseScreenshot(o, Value()),
                 "--help" or "-h" => o with { Help = true },
@@ -89,6 +91,7 @@ public sealed record AppOptions
           --screenshot FILE[@N]   write a PNG of frame N (default: the last frame)
           --report FILE           write a JSON summary at exit
           --record FILE           write the run's input as a script --input plays back
+          --watch                 reload the running scene when a content file changes
           --content DIR           load scenes, art and sound from DIR
           --check                 validate all content and exit
           --seed N                seed the game's random numbers

@@ -9,8 +9,8 @@ public static class DesktopRun
 {
     /// The layers in calling order: devices first (the frame sees this frame's input), then
     /// the world, the UI over it, and audio last.
-    static List<IDesktopLayer> Layers(WorldRenderer world, RecordingLayer recording) =>
-        [new DesktopInput(), world, new UiRenderer(world.Textures), recording, new DesktopAudio(), new DesktopPlatform()];
+    static List<IDesktopLayer> Layers(WorldRenderer world, RecordingLayer recording, ReloadLayer reload) =>
+        [new DesktopInput(), world, new UiRenderer(world.Textures), recording, reload, new DesktopAudio(), new DesktopPlatform()];
 
     public static int Run(Engine engine, AppOptions options, IndexOrName start)
     {
@@ -22,7 +22,9 @@ public static class DesktopRun
         // the machine draws.
         var fixedFrames = options.ScreenshotFile is not null || options.RecordFile is not null || options.InputFile is not null;
         var recording = new RecordingLayer(recorder, on => host!.FixedFrameSeconds = on || fixedFrames ? HeadlessHost.DefaultFrameSeconds : null);
-        host = new DesktopHost(engine, Layers(world, recording), new DesktopHostOptions
+        // F5 reloads in every window; --watch also reloads on each change.
+        var reload = engine.AddModule(new ContentReload(engine, options.Watch));
+        host = new DesktopHost(engine, Layers(world, recording, new ReloadLayer(reload)), new DesktopHostOptions
         {
             MaxFrames = options.Frames,
             ScreenshotFile = options.ScreenshotFile,

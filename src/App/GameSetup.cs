@@ -48,12 +48,18 @@ public static class GameSetup
 
     static BuildList LoadBuildList(Engine engine, out IReadOnlyList<ContentFault> loadFaults)
     {
-        // Scenes come from content/build.yaml; scenes written in code take indices it leaves free.
         engine.Content = OpenContent(engine.Options.ContentDirectory ?? DefaultContentDirectory());
+        return BuildListOf(engine, engine.Content, out loadFaults);
+    }
+
+    /// The build list of a content folder, its layers put to use; faults are logged.
+    public static BuildList BuildListOf(Engine engine, ContentFolder content, out IReadOnlyList<ContentFault> loadFaults)
+    {
+        // Scenes come from content/build.yaml; scenes written in code take indices it leaves free.
         var faults = new ContentFaults();
-        var list = BuildListFile.Load(engine.Content, faults);
-        engine.Content.Layers.Use();
-        faults.AddRange(engine.Content.LayerFaults.All);
+        var list = BuildListFile.Load(content, faults);
+        content.Layers.Use();
+        faults.AddRange(content.LayerFaults.All);
         foreach (var f in faults.All) engine.Log.Error(f.ToString());
         loadFaults = faults.All;
         if (list.Find(0) is null) list.Add(0, "Entry", e => e.CreateObject("Stage"));
