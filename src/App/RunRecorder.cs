@@ -20,8 +20,8 @@ public sealed class RunRecorder(Engine engine) : IDisposable
         return Start(path, entry?.Index ?? start.Index ?? -1, entry?.Name ?? start.Name ?? "", engine.Time.FrameCount, engine.Options.Seed ?? 0);
     }
 
-    /// F9: a recording that replays from the running scene's start, so the scene restarts on a
-    /// fresh seed as the recording begins.
+    /// F9, between two frames: a recording that replays from the running scene's start, so the
+    /// scene restarts at once on a fresh seed, as a replay's first load does.
     public bool StartInDataFolder()
     {
         var dir = engine.Options.DataDirectory ?? Path.GetTempPath();
@@ -29,10 +29,11 @@ public sealed class RunRecorder(Engine engine) : IDisposable
         var stamp = DateTime.Now.ToString("yyyy-MM-dd-HHmmss", CultureInfo.InvariantCulture);
         var path = Path.Combine(dir, "recordings", $"{SafeName(scene)}-{stamp}.txt");
         var seed = Random.Shared.Next();
+        var index = engine.Scenes.CurrentIndex;
         engine.Reseed(seed);
-        engine.Scenes.Load(engine.Scenes.CurrentIndex);
-        // The reload happens at the end of this frame: the next frame is the replay's frame 0.
-        return Start(path, engine.Scenes.CurrentIndex, scene, engine.Time.FrameCount + 1, seed);
+        engine.LoadFirstScene(new IndexOrName(index, null));
+        // The next frame is the replay's frame 0.
+        return Start(path, index, scene, engine.Time.FrameCount, seed);
     }
 
     bool Start(string path, int sceneIndex, string sceneName, int firstFrame, int seed)
@@ -47,6 +48,8 @@ public sealed class RunRecorder(Engine engine) : IDisposable
             engine.Log.Error($"Could not record to {path}: {e.Message}");
             return false;
         }
+        // A control held as the recording begins pressed the old scene's buttons, not the new
+        // one's: the replay starts with it up, which acts the same.
         engine.Input.Recorder = _recording;
         engine.Log.Info($"Recording input to {path} (scene {sceneIndex} {sceneName}, seed {seed})");
         return true;

@@ -118,6 +118,29 @@ public sealed class RecordReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_recording_started_mid_run_restarts_the_scene_and_replays_from_its_start()
+    {
+        // What F9 does in the window: mid-level, between two frames.
+        var data = Path.Combine(_dir, "f9");
+        using var live = new ShippedGame(dataDirectory: data).WithScript(File.ReadAllText(Tovasko.Game.Tests.Player.LevelOneRun.Script("level1-complete.txt")));
+        live.Load(2);
+        live.Step(700);
+        var recorder = new RunRecorder(live.Engine);
+        Assert.True(recorder.StartInDataFolder());
+        Assert.True(live.Engine.FindFirst<PlayerController>()!.Transform.Position.X < 4);   // back at the start
+        live.Step(900);
+        recorder.Stop();
+        var end = live.Engine.FindFirst<PlayerController>()!.Transform.Position;
+
+        var file = Assert.Single(Directory.GetFiles(Path.Combine(data, "recordings")));
+        Assert.StartsWith("Level1-", Path.GetFileName(file));
+        var replay = Run("f9-replay", "--frames", "900", "--input", file);
+        Assert.Equal(2, replay.GetProperty("sceneIndex").GetInt32());
+        Assert.Equal(end.X, replay.GetProperty("player").GetProperty("x").GetDouble(), 1e-4);
+        Assert.Equal(end.Y, replay.GetProperty("player").GetProperty("y").GetDouble(), 1e-4);
+    }
+
+    [Fact]
     public void A_recording_from_another_version_plays_with_a_warning_in_the_log()
     {
         var script = Path.Combine(_dir, "old.txt");
