@@ -126,6 +126,9 @@ public sealed class StatsScreen : Component
             var best = record.Best is { } b && Math.Abs(times[i] - b) < 0.005;
             Block_(root, points[i].X - Block, points[i].Y - Block, Block * 3, Block * 3, best ? ChosenColor : PointColor);
         }
+        // The x axis counts finishes, oldest first, up to the number kept.
+        Label(root, "1", left - 20, -26, 40, 22, 16, DimColor);
+        Label(root, LevelRecord.KeptTimes.ToString(System.Globalization.CultureInfo.InvariantCulture), left + width - 20, -26, 40, 22, 16, DimColor);
         Label(root, Core.Timer.Format((float)high), -150, height + bottom - 12, 140, 24, 16, DimColor, TextAlignment.MiddleRight);
         Label(root, Core.Timer.Format((float)low), -150, bottom - 12, 140, 24, 16, DimColor, TextAlignment.MiddleRight);
         return root;
