@@ -43,6 +43,7 @@ public static class GameSetup
         RunReport.LevelTimeProbe ??= e => Game.Core.LevelClock.Find(e) is { Level: >= 0 } clock
             ? new RunReport.LevelTimeReport(clock.Level, Math.Round(clock.Elapsed, 4), Game.Core.Timer.Format((float)clock.Elapsed), clock.Deaths, clock.Running)
             : null;
+        Game.Core.StoredRanges.Apply(engine.Settings, engine.Log);
         return engine;
     }
 

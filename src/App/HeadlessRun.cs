@@ -17,15 +17,18 @@ public static class HeadlessRun
         using var recorder = new RunRecorder(engine);
         if (options.RecordFile is { } record) recorder.Start(record, start, engine.Scenes.BuildList);
         var meter = new AllocationMeter();
+        var monkey = MonkeyWatch.Attach(engine, options);
         engine.LoadFirstScene(start);
         var frames = 0;
         for (; frames < options.Frames && !engine.HasQuit; frames++)
         {
             engine.RunFrame(HeadlessHost.DefaultFrameSeconds);
             meter.OnFrameDone(frames + 1);
+            monkey?.OnFrame(engine);
         }
         recorder.Stop();
-        if (options.ReportFile is { } report) RunReport.From(engine, frames, meter.BytesPerFrame).Write(report);
-        return 0;
+        var code = monkey?.End(engine) ?? 0;
+        if (options.ReportFile is { } report) (RunReport.From(engine, frames, meter.BytesPerFrame) with { Monkey = monkey?.Report() }).Write(report);
+        return code;
     }
 }
