@@ -51,6 +51,8 @@ public sealed class LevelRecords
             {
                 if (level is null || level.Index < 0) throw new JsonException("a level without a build index");
                 level.Last ??= [];
+                // A file edited by hand may keep more than the screen can plot.
+                if (level.Last.Count > LevelRecord.KeptTimes) level.Last.RemoveRange(0, level.Last.Count - LevelRecord.KeptTimes);
                 level.Name ??= "";
                 _levels[level.Index] = level;
             }

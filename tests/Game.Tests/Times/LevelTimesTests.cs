@@ -128,6 +128,17 @@ public sealed class LevelTimesTests
         Assert.Equal((25, 101.0), (record.Finishes, record.Best!.Value));
     }
 
+    [Fact]
+    public void A_file_with_more_times_than_are_kept_reads_as_the_newest_ones()
+    {
+        var dir = Directory.CreateTempSubdirectory("tovasko-times-").FullName;
+        var times = string.Join(",", Enumerable.Range(1, 30));
+        File.WriteAllText(Path.Combine(dir, LevelRecords.FileName), $"{{\"version\":1,\"levels\":[{{\"index\":2,\"name\":\"Level1\",\"best\":1,\"last\":[{times}],\"finishes\":30}}]}}");
+        var record = new LevelRecords(dir, new GameLog(false)).Find(2)!;
+        Assert.Equal(Enumerable.Range(11, 20).Select(i => (double)i), record.Last);
+        Directory.Delete(dir, recursive: true);
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("{\"version\":1,\"levels\":[{\"index\":-3}]}")]
