@@ -2,12 +2,13 @@ using System.Numerics;
 using Raylib_cs;
 using Tovasko.Runtime;
 using Tovasko.Runtime.Desktop;
+using Tovasko.Runtime.Input;
 
 namespace Tovasko.App;
 
 /// F9 starts and stops a recording into the data folder; while one runs, a small "REC" marker
 /// sits at the right edge under the HUD's buttons and game frames are a fixed 1/60 s, as the replay's will be.
-public sealed class RecordingLayer(RunRecorder recorder, Action<bool> fixedFrames) : IDesktopLayer
+public sealed class RecordingLayer(RunRecorder recorder, DesktopInput keys, Action<bool> fixedFrames) : IDesktopLayer
 {
     static readonly Raylib_cs.Color Red = new(230, 52, 52, 255);
     static readonly Raylib_cs.Color Shade = new(20, 16, 28, 210);
@@ -15,7 +16,7 @@ public sealed class RecordingLayer(RunRecorder recorder, Action<bool> fixedFrame
 
     public void BeforeFrame(Engine engine, Letterbox letterbox)
     {
-        if (!Raylib.IsKeyPressed(KeyboardKey.F9)) return;
+        if (!keys.WentDown(Key.F9)) return;
         if (recorder.Recording) recorder.Stop();
         else recorder.StartInDataFolder();
         fixedFrames(recorder.Recording);

@@ -2,12 +2,13 @@ using System.Numerics;
 using Raylib_cs;
 using Tovasko.Runtime;
 using Tovasko.Runtime.Desktop;
+using Tovasko.Runtime.Input;
 
 namespace Tovasko.App;
 
 /// F5 reloads the running scene from the content folder; the faults of a reload that was
 /// refused stay on screen, `file:line: message` each, until a reload goes through.
-public sealed class ReloadLayer(ContentReload reload) : IDesktopLayer
+public sealed class ReloadLayer(ContentReload reload, DesktopInput keys) : IDesktopLayer
 {
     const int MaxLines = 10;
     const int LineHeight = 24;
@@ -17,7 +18,7 @@ public sealed class ReloadLayer(ContentReload reload) : IDesktopLayer
 
     public void BeforeFrame(Engine engine, Letterbox letterbox)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F5)) reload.Request();
+        if (keys.WentDown(Key.F5)) reload.Request();
     }
 
     public void DrawVirtual(Engine engine)

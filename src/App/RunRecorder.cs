@@ -59,7 +59,7 @@ public sealed class RunRecorder(Engine engine) : IDisposable
     {
         if (_recording is null) return;
         if (engine.Input.Recorder == _recording) engine.Input.Recorder = null;
-        _recording.Dispose();
+        _recording.Finish(engine.Time.FrameCount);
         engine.Log.Info($"Recording stopped: {_recording.Events} events in {_recording.File}");
         _recording = null;
     }

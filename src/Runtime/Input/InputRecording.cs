@@ -102,6 +102,15 @@ public sealed class InputRecording : IInputRecorder, IDisposable
     // "R" keeps every bit of the float, so a replayed pointer lands exactly where it was.
     static string Number(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 
+    /// Ends the file with the number of frames it covers, up to the engine frame (from 0) that
+    /// would come next, so a replay knows how long to run (`--frames`).
+    public void Finish(int nextFrame)
+    {
+        Flush();
+        _writer.WriteLine($"# end: {Math.Max(0, nextFrame - _firstFrame).ToString(CultureInfo.InvariantCulture)} frames");
+        Dispose();
+    }
+
     public void Dispose()
     {
         Flush();
