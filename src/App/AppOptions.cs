@@ -5,7 +5,7 @@ namespace Tovasko.App;
 
 /// The command line: `--headless`, `--scene INDEX|NAME`, `--frames N`, `--input FILE`,
 /// `--data-dir DIR`, `--screenshot FILE[@FRAME]`, `--report FILE`, `--content DIR`, `--check`,
-/// `--record FILE`, `--watch`.
+/// `--record FILE`, `--watch`, `--audio-out DIR`.
 public sealed record AppOptions
 {
     public bool Headless { get; init; }
@@ -20,6 +20,7 @@ public sealed record AppOptions
     public string? ContentDirectory { get; init; }
     public string? RecordFile { get; init; }
     public bool Watch { get; init; }
+    public string? AudioOutDirectory { get; init; }
     public int? Seed { get; init; }
 
     /// `--monkey SEED`: random input on whatever scene runs.
@@ -64,6 +65,7 @@ public sealed record AppOptions
                 "--content" => o with { ContentDirectory = Value() },
                 "--record" => o with { RecordFile = Value() },
                 "--watch" => o with { Watch = true },
+                "--audio-out" => o with { AudioOutDirectory = Value() },
                 "--seed" => o with { Seed = Number() },
                 "--monkey" => o with { MonkeySeed = Number() },
                 "--screenshot" => ParseScreenshot(o, Value()),
@@ -97,6 +99,7 @@ public sealed record AppOptions
           --record FILE           write the run's input as a script --input plays back
           --watch                 reload the running scene when a content file changes
           --content DIR           load scenes, art and sound from DIR
+          --audio-out DIR         write the run's sound to DIR as music.wav, effects.wav, mix.wav
           --check                 validate all content and exit
           --seed N                seed the game's random numbers
           --monkey SEED           play random input (a soak); the report counts what it ran into
