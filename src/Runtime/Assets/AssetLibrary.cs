@@ -139,7 +139,7 @@ public sealed class AssetLibrary
             if (folder != MusicFolder && File.Exists(sfx))
                 (key, load) = (SoundFolder + "/" + bare, () => SoundEffect.Load(Inside(sfx), bare, SampleRate));
             else if (folder != SoundFolder && File.Exists(music))
-                (key, load) = (MusicFolder + "/" + bare, () => Music.Load(Inside(music), bare, SampleRate));
+                (key, load) = (MusicFolder + "/" + bare, () => Music.LoadInBackground(Inside(music), bare, SampleRate));
             else
                 return false;
             if (_clips.TryGetValue(key, out clip!))

@@ -15,7 +15,18 @@ public static class Music
         Parse(file, name, SoundEffect.ReadText(file), sampleRate);
 
     public static AudioClip Parse(string file, string name, string text, int sampleRate = AudioClip.DefaultSampleRate) =>
-        Render(ParseSong(file, text), name, sampleRate);
+        new(name, Render(ParseSong(file, text), sampleRate), sampleRate);
+
+    /// Reads and checks the source now (faults are thrown here, as by `Load`) and renders the
+    /// samples on a worker thread: a scene names its songs long before it plays one, and
+    /// rendering takes far longer than reading.
+    public static AudioClip LoadInBackground(string file, string name, int sampleRate = AudioClip.DefaultSampleRate)
+    {
+        var song = ParseSong(file, SoundEffect.ReadText(file));
+        return new AudioClip(name, SampleCount(song, sampleRate), Task.Run(() => Render(song, sampleRate)), sampleRate);
+    }
+
+    static int SampleCount(Song song, int sampleRate) => Math.Max(1, (int)Math.Round(song.Steps * song.StepSeconds * sampleRate));
 
     /// Steps per second and the total steps, for tests and tools.
     public static (double StepSeconds, int Steps) Measure(string file, string text)
@@ -195,10 +206,9 @@ public static class Music
         return list;
     }
 
-    static AudioClip Render(Song song, string name, int sampleRate)
+    static float[] Render(Song song, int sampleRate)
     {
-        var total = (int)Math.Round(song.Steps * song.StepSeconds * sampleRate);
-        var buffer = new float[Math.Max(1, total)];
+        var buffer = new float[SampleCount(song, sampleRate)];
         foreach (var (_, count, events) in song.Channels)
         {
             var repeats = song.Steps / count;
@@ -218,6 +228,6 @@ public static class Music
             buffer[^(i + 1)] *= g;
         }
         Voice.SoftLimit(buffer);
-        return new AudioClip(name, buffer, sampleRate);
+        return buffer;
     }
 }

@@ -35,6 +35,23 @@ public sealed class AssetLibraryTests
         Assert.Equal(3, library.RenderCount);
     }
 
+    // Songs are rendered on a worker: the clip must know its length at once and, when read,
+    // hold exactly what rendering the source in place gives.
+    [Fact]
+    public void A_song_rendered_in_the_background_matches_one_rendered_in_place()
+    {
+        const string Song = "bpm: 140\nchannels:\n  a:\n    instrument: { wave: square }\n    pattern: C4 E4 G4 C5 . G4 E4 .";
+        using var content = new TempContent();
+        content.Write("music/song.music.yaml", Song);
+        var library = new AssetLibrary(content.Root);
+        var direct = Music.Parse("song.music.yaml", "song", Song, library.SampleRate);
+
+        var song = library.GetClip("song");
+
+        Assert.Equal(direct.LengthSeconds, song.LengthSeconds);
+        Assert.Equal(direct.Samples, song.Samples);
+    }
+
     [Fact]
     public void EnumeratesEveryAssetName()
     {
