@@ -3,7 +3,7 @@ using Tovasko.Runtime;
 
 namespace Tovasko.Frame.Bench;
 
-/// `[--window] [--scene INDEX|NAME]... [--warmup N] [--frames N] [--no-run] [--no-settle] [--rounds N] [--scaling]`
+/// `[--window] [--scene INDEX|NAME]... [--warmup N] [--frames N] [--no-run] [--no-settle] [--rounds N] [--scaling] [--first-load]`
 sealed record BenchOptions
 {
     public bool Window { get; init; }
@@ -16,6 +16,9 @@ sealed record BenchOptions
 
     /// Runs the scaling rows (level 1 with N× its viruses, or N printers) instead of the scenes.
     public bool Scaling { get; init; }
+
+    /// Measures start-up and level 1's first and later loads instead (a fresh process each time).
+    public bool FirstLoad { get; init; }
 
     /// Set in the child process of a window row: "still" or "right".
     public string? Child { get; init; }
@@ -42,6 +45,7 @@ sealed record BenchOptions
                 case "--no-settle": o = o with { SettlePass = false }; break;
                 case "--rounds": o = o with { Rounds = Number() }; break;
                 case "--scaling": o = o with { Scaling = true }; break;
+                case "--first-load": o = o with { FirstLoad = true }; break;
                 case "--child": o = o with { Child = Value() }; break;
                 default: throw new ArgumentException($"unknown option '{args[i]}'");
             }
@@ -59,6 +63,7 @@ sealed record BenchOptions
           --no-run              skip the second row of each level, with Right held
           --no-settle           skip the first, unmeasured pass over every row
           --scaling             level 1 with 1, 10 and 100 times its viruses, and with 1, 10, 100 printers
+          --first-load          process start to level 1's first frame, and its first and later loads
           --rounds N            measure every row N times, keep the round with the lowest median (3; 1 with --window)
         """;
 }

@@ -21,6 +21,7 @@ if (options.Window && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environm
     return 4;
 }
 
+if (options.FirstLoad) return FirstLoadBench.Run();
 if (options.Scaling) return ScalingBench.Run(options);
 
 var scenes = ScenesToRun(options);
