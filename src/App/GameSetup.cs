@@ -12,13 +12,23 @@ public static class GameSetup
         // Next to the executable when published; in a source checkout, the repo's content/.
         var here = Path.Combine(AppContext.BaseDirectory, "content");
         if (Directory.Exists(here)) return here;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "TovaskoAdventure.sln")))
-                return Path.Combine(dir.FullName, "content");
-        return here;
+        return RepositoryRoot() is { } repo ? Path.Combine(repo, "content") : here;
     }
 
-    public static Engine CreateEngine(AppOptions options)
+    /// The source checkout the running build came from (the folder holding the solution), or
+    /// null when the game runs from a release.
+    public static string? RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "TovaskoAdventure.sln"))) return dir.FullName;
+        return null;
+    }
+
+    public static Engine CreateEngine(AppOptions options) => CreateEngine(options, out _);
+
+    /// The engine, and the faults of its build list and layers (a start with them would play an
+    /// empty or broken game, so the app refuses to start).
+    public static Engine CreateEngine(AppOptions options, out IReadOnlyList<ContentFault> faults)
     {
         var engine = new Engine(new EngineOptions
         {
@@ -27,12 +37,13 @@ public static class GameSetup
             Headless = options.Headless,
             ContentDirectory = options.ContentDirectory ?? DefaultContentDirectory(),
         });
-        engine.Scenes.BuildList = LoadBuildList(engine);
+        engine.Scenes.BuildList = LoadBuildList(engine, out faults);
         RunReport.PlayerProbe ??= Game.Player.PlayerController.Probe;
+        Game.Core.StoredRanges.Apply(engine.Settings, engine.Log);
         return engine;
     }
 
-    static BuildList LoadBuildList(Engine engine)
+    static BuildList LoadBuildList(Engine engine, out IReadOnlyList<ContentFault> loadFaults)
     {
         // Scenes come from content/build.yaml; scenes written in code take indices it leaves free.
         engine.Content = OpenContent(engine.Options.ContentDirectory ?? DefaultContentDirectory());
@@ -41,6 +52,7 @@ public static class GameSetup
         engine.Content.Layers.Use();
         faults.AddRange(engine.Content.LayerFaults.All);
         foreach (var f in faults.All) engine.Log.Error(f.ToString());
+        loadFaults = faults.All;
         if (list.Find(0) is null) list.Add(0, "Entry", e => e.CreateObject("Stage"));
         if (list.Find(Showcase.BuildIndex) is null) list.Add(Showcase.BuildIndex, Showcase.Name, Showcase.Build);
         return list;
@@ -49,12 +61,6 @@ public static class GameSetup
     /// A content folder whose scenes may use the components of the runtime and of the game.
     public static ContentFolder OpenContent(string directory) => new(directory, ComponentAssemblies());
 
-    static IEnumerable<Assembly> ComponentAssemblies()
-    {
-        yield return typeof(Component).Assembly;
-        Assembly? game = null;
-        try { game = Assembly.Load(new AssemblyName("Tovasko.Game")); }
-        catch (IOException) { }
-        if (game is not null) yield return game;
-    }
+    static IEnumerable<Assembly> ComponentAssemblies() =>
+        [typeof(Component).Assembly, typeof(Game.Player.PlayerController).Assembly];
 }

@@ -38,6 +38,11 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        catch (OutputException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 3;
+        }
         catch (Exception e)
         {
             Console.Error.WriteLine($"Tovasko Adventure stopped on an unexpected fault: {e.GetType().Name}: {e.Message}");
@@ -46,11 +51,29 @@ public static class Program
         }
     }
 
+    /// Exit codes: 0 a normal end, 2 a mistake on the command line, 3 content or output that
+    /// failed (faults in the build list, a scene that did not build, a report or screenshot not
+    /// written), 4 no window could be opened, 1 anything unforeseen.
     public static int Run(AppOptions options)
     {
         if (options.Check) return ContentCheckRun.Run(options, Console.Out);
-        using var engine = GameSetup.CreateEngine(options);
+        StartChecks.Options(options);
+        using var engine = GameSetup.CreateEngine(options, out var faults);
+        if (faults.Count > 0)
+        {
+            // The log has printed each fault as --check would.
+            Console.Error.WriteLine($"The content has {faults.Count} fault{(faults.Count == 1 ? "" : "s")}; the game did not start (--check lists every fault).");
+            return 3;
+        }
         var start = options.Scene ?? new IndexOrName(0, null);
-        return options.Headless ? HeadlessRun.Run(engine, options, start) : DesktopRun.Run(engine, options, start);
+        StartChecks.Scene(engine.Scenes.BuildList, start);
+        if (options.AudioOutDirectory is { } audioOut) AudioOut.Attach(engine, audioOut);
+        var code = options.Headless ? HeadlessRun.Run(engine, options, start) : DesktopRun.Run(engine, options, start);
+        if (code == 0 && engine.Scenes.BuildFailure is { } failure)
+        {
+            Console.Error.WriteLine(failure);
+            return 3;
+        }
+        return code;
     }
 }

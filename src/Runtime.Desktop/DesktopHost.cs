@@ -46,6 +46,9 @@ public sealed class DesktopHost
     /// Engine frames run in the window so far.
     public int Frames { get; private set; }
 
+    /// A screenshot was asked for and could not be written.
+    public bool ScreenshotFailed { get; private set; }
+
     public Letterbox Letterbox { get; private set; } = Letterbox.Fit(Letterbox.VirtualWidth, Letterbox.VirtualHeight);
 
     /// Opens the window, loads the first scene and runs until the window closes, the game quits
@@ -249,6 +252,7 @@ public sealed class DesktopHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            ScreenshotFailed = true;
             _engine.Log.Error($"Could not write the screenshot to {path}: {e.Message}");
         }
     }

@@ -126,11 +126,23 @@ public sealed class UiRenderer : IDesktopLayer
         var blockHeight = size + lineHeight * (cache.Lines.Count - 1);
         var y = TextLayout.BlockTop(text.Alignment, b.Y, b.Height, blockHeight);
         var color = DesktopHost.ToRaylib(text.DrawColor);
+        var outline = text.Outline > 0 && text.OutlineColor.A > 0
+            ? DesktopHost.ToRaylib(text.OutlineColor.WithAlpha(text.OutlineColor.A * text.DrawColor.A))
+            : (Raylib_cs.Color?)null;
+        var o = MathF.Round(text.Outline);
         foreach (var (utf8, width) in cache.Lines)
         {
             var x = TextLayout.LineLeft(text.Alignment, b.X, b.Width, width);
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
             fixed (byte* p = utf8)
-                Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+            {
+                // The edge: the letters drawn dark around their place, then the letters on top.
+                if (outline is { } edge)
+                    for (var dx = -1; dx <= 1; dx++)
+                        for (var dy = -1; dy <= 1; dy++)
+                            if (dx != 0 || dy != 0) Raylib.DrawTextEx(_font, (sbyte*)p, at + new Vector2(dx * o, dy * o), size, spacing, edge);
+                Raylib.DrawTextEx(_font, (sbyte*)p, at, size, spacing, color);
+            }
             y += lineHeight;
         }
     }

@@ -1,13 +1,20 @@
 using Tovasko.Runtime;
+using Tovasko.Runtime.Graphics;
 using Tovasko.Runtime.UI;
 
 namespace Tovasko.Game.Core;
 
-/// Unlocks the level buttons up to the highest level reached; the rest lose their label and
-/// stop answering.
+#pragma warning disable CS0649 // set by level data
+
+/// Unlocks the level buttons up to the highest level reached; the rest lose their label, stop
+/// answering and, with a lock sprite, show a padlock. The main menu's direct level buttons use
+/// it too, so both screens lock the same levels.
 public sealed class LevelSelection : Component
 {
+    const float LockSize = 48;                // screen pixels
+
     public Button[] lvlButtons = [];
+    [Field] Sprite? lockSprite;
 
     protected override void Start()
     {
@@ -23,8 +30,22 @@ public sealed class LevelSelection : Component
             var locked = i + 1 > level;
             ShowLabel(button, !locked);
             // Unlocked buttons keep whatever interactivity the scene gave them.
-            if (locked) button.Interactable = false;
+            if (locked)
+            {
+                button.Interactable = false;
+                ShowLock(button);
+            }
         }
+    }
+
+    void ShowLock(Button button)
+    {
+        if (lockSprite is null) return;
+        var icon = Engine.CreateObject("Lock", button.Transform);
+        icon.AddComponent<UIRect>().Size = new System.Numerics.Vector2(LockSize, LockSize);
+        var image = icon.AddComponent<UIImage>();
+        image.Sprite = lockSprite;
+        image.RaycastTarget = false;
     }
 
     /// Back to the main menu, as the HUD's home button goes.

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tovasko.Game.Core;
 using Tovasko.Runtime;
+using Tovasko.Runtime.Audio;
 using Tovasko.Runtime.Animation;
 using Tovasko.Runtime.Physics;
 using Tovasko.Runtime.Rendering;
@@ -100,7 +101,9 @@ public sealed class EnemyAI : Component
     {
         _maskOn = true;
         GetComponent<Animator>()?.SetBool(AnimationNames.MaskOn, true);
+        GetComponent<AudioSource>()?.Play();
         if (!medicalTeam.Alive()) return;
+        medicalTeam.GetComponent<AudioSource>()?.Play();
         var p = Transform.Position;
         medicalTeam.Transform.Position = new Vector3(p.X, p.Y + TeamDropHeight, medicalTeam.Transform.Position.Z);
         StartRoutine(TeamToEnemy());

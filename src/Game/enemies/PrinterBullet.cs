@@ -55,8 +55,7 @@ public sealed class PrinterBullet : Component
             case Tags.Player:
                 if (other.GetComponentInParent<PlayerController>() is { } player)
                 {
-                    player.health--;
-                    player.PlayDamageAUdio();
+                    if (player.TryHurt()) player.PlayDamageAUdio();
                 }
                 explode();
                 break;

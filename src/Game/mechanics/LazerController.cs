@@ -93,8 +93,8 @@ public sealed class LazerController : Component
             Log.Info("Player null");
             return;
         }
+        if (!player.TryHurt()) return;
         if (damageImage.Alive()) damageImage.SetActive(true);
-        player.health--;
         player.PlayDamageAUdio();
         Engine.Platform.Services.Vibrate();
         CallLater(nameof(DamageImageOff), DamageImageSeconds);

@@ -195,11 +195,15 @@ public sealed class InGameUI : Component
         Scenes.Load(Scenes.CurrentIndex);
     }
 
-    /// Marks this level as the one reached, even when a later one was, and opens the selection.
+    /// Marks this level as reached and opens the selection. A later level reached before stays
+    /// reached: progress is never taken back.
     public void MainMenuButton()
     {
-        GameManager.Instance?.RandomHeartsGenerator();
-        Settings.Set(SettingsKeys.LevelAt, Scenes.CurrentIndex);
+        using (Settings.Batch())
+        {
+            GameManager.Instance?.RandomHeartsGenerator();
+            if (Settings.Get(SettingsKeys.LevelAt, 0) < Scenes.CurrentIndex) Settings.Set(SettingsKeys.LevelAt, Scenes.CurrentIndex);
+        }
         Scenes.Load(SceneRefs.LevelSelection);
     }
 

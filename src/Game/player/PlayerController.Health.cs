@@ -62,7 +62,7 @@ public sealed partial class PlayerController
         switch (collision.Tag)
         {
             case Tags.Enemy:
-                Hit();
+                if (!Hit()) break;
                 if (health <= 0) StartDeath();
                 else PlayDamageEffect();
                 BreakChair(collision.SceneObject);
@@ -74,8 +74,8 @@ public sealed partial class PlayerController
                 Settings.Set(SettingsKeys.Health, 0);
                 break;
             case Tags.Ravaze:
+                if (!Hit()) break;
                 playerAnimator?.Play(AnimationNames.PlayerTakingDamage);
-                Hit();
                 KnockBack();
                 if (health <= 0) StartDeath();
                 else PlayDamageEffect();
@@ -85,16 +85,31 @@ public sealed partial class PlayerController
 
     void HitByTouch()
     {
-        Hit();
+        if (!Hit()) return;
         PlayDamageEffect();
         if (health <= 0) StartDeath();
     }
 
-    void Hit()
+    /// A heart lost to a hit; false (nothing happens) during the assist's grace after a hit.
+    bool Hit()
     {
-        health--;
+        if (!TryHurt()) return false;
         PlayDamageAUdio();
         Settings.Set(SettingsKeys.Health, health);
+        return true;
+    }
+
+    const float GraceSeconds = 1;            // the assist's safe time after a hit, game seconds
+
+    /// Takes one heart, unless the player chose the grace assist and was hit less than a second
+    /// ago. Every hurt but lava comes through here.
+    public bool TryHurt()
+    {
+        var grace = Engine.PlayerOptions.AssistGrace;
+        if (grace && Time.TimeSinceStart < graceUntil) return false;
+        health--;
+        if (grace) graceUntil = Time.TimeSinceStart + GraceSeconds;
+        return true;
     }
 
     public void PlayDamageAUdio() => PlayOwnSound(damageSound);
@@ -166,14 +181,17 @@ public sealed partial class PlayerController
 
     public void ReloadScene()
     {
-        Settings.Set(SettingsKeys.Ressurection, 0);
-        if (GameManager.Instance is { } manager) manager.RandomHeartsGenerator();
-        else
+        using (Settings.Batch())
         {
-            // The stored health is spent: reloading with it would die again at once.
-            Log.Error("No GameManager to draw fresh hearts; the level restarts with the default 3.");
-            Settings.Delete(SettingsKeys.Health);
-            Settings.Delete(SettingsKeys.Hearts);
+            Settings.Set(SettingsKeys.Ressurection, 0);
+            if (GameManager.Instance is { } manager) manager.RandomHeartsGenerator();
+            else
+            {
+                // The stored health is spent: reloading with it would die again at once.
+                Log.Error("No GameManager to draw fresh hearts; the level restarts with the default 3.");
+                Settings.Delete(SettingsKeys.Health);
+                Settings.Delete(SettingsKeys.Hearts);
+            }
         }
         Scenes.Load(Scenes.CurrentIndex);
     }

@@ -31,8 +31,11 @@ public sealed partial class PlayerController
         {
             numOfHearts = StartingHealth;
             health = StartingHealth;
-            Settings.Set(SettingsKeys.Health, StartingHealth);
-            Settings.Set(SettingsKeys.Hearts, StartingHealth);
+            using (Settings.Batch())
+            {
+                Settings.Set(SettingsKeys.Health, StartingHealth);
+                Settings.Set(SettingsKeys.Hearts, StartingHealth);
+            }
         }
 
         rigidbody2D = GetComponent<RigidBody>();
@@ -108,7 +111,22 @@ public sealed partial class PlayerController
         return MathF.Max(room, 0);
     }
 
+    const float LandingAfterSeconds = 0.25f;   // shorter hops (a step down) land without a sound
+
     void GroundCheck()
+    {
+        GroundCheckNow();
+        if (!isGrounded) airborneSeconds += Time.DeltaTime;
+        else
+        {
+            if (!wasGrounded && airborneSeconds >= LandingAfterSeconds && landSound is not null)
+                GetComponent<AudioSource>()?.PlayOneShot(landSound);
+            airborneSeconds = 0;
+        }
+        wasGrounded = isGrounded;
+    }
+
+    void GroundCheckNow()
     {
         // The body has not moved since the jump: the feet still touch the ground they left.
         if (Time.FixedStepCount == groundJumpStep)

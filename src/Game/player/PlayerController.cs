@@ -63,7 +63,12 @@ public sealed partial class PlayerController : Component
     public float frequency = 20;              // idle camera sway, radians per second
     public float magnitude = 0.5f;            // idle camera sway, units
     bool isDead;
+    double graceUntil;                        // game time the grace assist protects until
     [Field] AudioClip? jumpSound;
+    [Field] AudioClip? maskPickupSound;
+    [Field] AudioClip? landSound;             // a landing after a real fall
+    bool wasGrounded = true;                  // the ground check before this one
+    float airborneSeconds;                    // game time since the feet left the ground
     [Field] AudioClip? throwingMaskSound;
     [Field] AudioClip? healingSound;
     [Field] AudioClip? damageSound;

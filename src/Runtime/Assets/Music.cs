@@ -28,6 +28,8 @@ public static class Music
 
     sealed record Song(double StepSeconds, int Steps, float Volume, float Fade, List<(string Name, int Steps, List<Event> Events)> Channels);
 
+    const double MaxSeconds = 600;
+
     static Song ParseSong(string file, string text)
     {
         var root = YamlFile.LoadMapping(file, text);
@@ -163,6 +165,9 @@ public static class Music
         }
 
         var steps = channels.Max(ch => ch.Item2);
+        // A loop longer than this is no loop: it would only fill memory (minutes of samples).
+        if (steps * stepSeconds > MaxSeconds)
+            throw f.Error(channelsNode, $"music: the song lasts {steps * stepSeconds / 60:0.#} minutes; a loop may last {MaxSeconds / 60:0} minutes at most");
         foreach (var (channel, count, _, node) in channels)
         {
             if (count == 0)

@@ -16,6 +16,9 @@ namespace Tovasko.Runtime.Content;
 /// and plain data classes written as mappings. Every mismatch becomes a fault, never a throw.
 public sealed class ValueReader(ContentFolder content, string file, ContentFaults faults, ObjectPaths paths)
 {
+    /// Positions, sizes, speeds and times in content: anything larger is a slip or an attack.
+    public const float MaxMagnitude = 1_000_000;
+
     public ContentFolder Content => content;
     public string File => file;
     public ContentFaults Faults => faults;
@@ -53,7 +56,12 @@ public sealed class ValueReader(ContentFolder content, string file, ContentFault
         }
         if (type == typeof(float) || type == typeof(double))
         {
-            if (YamlNodes.TryFloat(YamlNodes.Text(node), out var f)) { value = type == typeof(float) ? (object)f : (double)f; return true; }
+            if (YamlNodes.TryFloat(YamlNodes.Text(node), out var f))
+            {
+                if (MathF.Abs(f) > MaxMagnitude) return Fault(node, what, $"{YamlNodes.Text(node)} is out of range: numbers in content stay within ±{MaxMagnitude:N0}");
+                value = type == typeof(float) ? (object)f : (double)f;
+                return true;
+            }
             return Fail(node, what, "a number");
         }
         if (type == typeof(Vector2))
@@ -141,7 +149,7 @@ public sealed class ValueReader(ContentFolder content, string file, ContentFault
         if (node is not YamlSequenceNode seq || seq.Children.Count < min || seq.Children.Count > max) return null;
         var result = new float[seq.Children.Count];
         for (var i = 0; i < result.Length; i++)
-            if (!YamlNodes.TryFloat(YamlNodes.Text(seq.Children[i]), out result[i])) return null;
+            if (!YamlNodes.TryFloat(YamlNodes.Text(seq.Children[i]), out result[i]) || MathF.Abs(result[i]) > MaxMagnitude) return null;
         return result;
     }
 

@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace Tovasko.Runtime.Platform;
 
 /// Opens checked web addresses with the desktop's own opener: xdg-open on Linux and the BSDs,
-/// open on macOS, the shell on Windows. The address is always one argument of its own, never
-/// part of a command line a shell would read.
+/// open on macOS, the URL protocol handler on Windows. The address is always one argument of
+/// its own, never part of a command line a shell would read.
 public sealed class SystemBrowser
 {
     readonly Func<ProcessStartInfo, bool> _start;
@@ -53,17 +53,14 @@ public sealed class SystemBrowser
     /// How the opener is started for an already checked address.
     public static ProcessStartInfo StartInfo(string checkedAddress, Os os)
     {
-        if (os == Os.Windows)
-        {
-            // The shell's own handler for http(s); the address is the whole file name.
-            return new ProcessStartInfo(checkedAddress) { UseShellExecute = true };
-        }
-        var info = new ProcessStartInfo(os == Os.MacOS ? "open" : "xdg-open")
+        var info = new ProcessStartInfo(os switch { Os.Windows => "rundll32.exe", Os.MacOS => "open", _ => "xdg-open" })
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        // Windows' handler of URL protocols hands the address to the default browser; no cmd.exe.
+        if (os == Os.Windows) info.ArgumentList.Add("url.dll,FileProtocolHandler");
         info.ArgumentList.Add(checkedAddress);
         return info;
     }
@@ -71,7 +68,7 @@ public sealed class SystemBrowser
     static bool StartProcess(ProcessStartInfo info)
     {
         var process = Process.Start(info);
-        if (process is null) return info.UseShellExecute;   // the shell may hand over to a running browser
+        if (process is null) return false;
         if (info.RedirectStandardOutput)
         {
             // Drain the opener's chatter so it never blocks on a full pipe.

@@ -21,6 +21,10 @@ public sealed class SceneLoader
     /// Loads counted since the start, so a test can see that a reload happened.
     public int LoadCount { get; internal set; }
 
+    /// Why the last scene that failed to build did (its message as logged); null while every
+    /// scene built. The app ends such a run non-zero.
+    public string? BuildFailure { get; internal set; }
+
     public void Load(int buildIndex) => _pending = BuildList.Get(buildIndex);
     public void Load(string name) => _pending = BuildList.Get(name);
     public void Load(IndexOrName reference) => _pending = BuildList.Get(reference);

@@ -131,6 +131,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
             foreach (var b in snapshot)
                 if (b is not null && b.Event == ev) b.Invoke(this);
         }
+        if (ev == ButtonEvent.Click && SceneObjectOrNull?.Engine is { } engine) engine.UI.ReportClick(this);
         var handler = ev switch
         {
             ButtonEvent.Click => Clicked,

@@ -60,5 +60,9 @@ public sealed class UIText : UIGraphic
     /// Space between lines as a multiple of the font size.
     public float LineSpacing = 1.2f;
 
+    /// A dark edge around the letters, in screen pixels, so text reads on any backdrop; 0 draws none.
+    public float Outline;
+    public Color OutlineColor = Color.FromBytes(0x1a, 0x1c, 0x2c);
+
     public UIText() => RaycastTarget = false;
 }

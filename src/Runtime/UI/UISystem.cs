@@ -29,6 +29,11 @@ public sealed class UISystem : IEngineModule
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// A button's click actions ran (pointer, key, pad or code), after them.
+    public event Action<Button>? ButtonClicked;
+
+    internal void ReportClick(Button button) => ButtonClicked?.Invoke(button);
+
     /// Buttons drawn on screen as of the last refresh, in drawing order.
     public IReadOnlyList<Button> VisibleButtons => _visibleButtons;
 

@@ -6,7 +6,8 @@ using Tovasko.Runtime;
 
 namespace Tovasko.Game.Tests.Enemies;
 
-/// The shipped level 6 with its lava pit and printer turret, played headless by input scripts.
+/// The shipped level 6, the rooftops, with its scrolling lava and printer turrets, played headless
+/// by input scripts.
 public sealed class PrinterLevelTests : IDisposable
 {
     const int Level6 = 7;
@@ -23,23 +24,20 @@ public sealed class PrinterLevelTests : IDisposable
 
     static void Step(Engine engine) => engine.RunFrame(HeadlessHost.DefaultFrameSeconds);
 
+    // The replay up to the first printer's roof and past that printer, onto the block by the step.
+    const int PastFirstPrinter = 3030;
+    const float BlockLeft = 104;
+
     [Fact]
-    public void Waiting_on_the_step_and_jumping_over_the_printer_s_shot_reaches_the_lift_unhurt()
+    public void Jumping_over_the_printer_s_shot_and_over_the_printer_gets_past_it_unhurt()
     {
-        var engine = Start("""
-            250 press Right     # the title card has gone
-            322 tap Jump        # over the lava pit
-            425 tap Jump        # onto the step, where the printer cannot see
-            480 release Right
-            600 press Right     # down behind the printer as it walks off to the right
-            700 tap Jump        # it has turned and fired: over the shot, and over the printer
-            720 tap Jump
-            790 tap Jump        # over the wall block, then the key behind it and the lift
-            """);
-        var printer = engine.FindFirst<PrinterAI>();
+        var script = string.Join('\n', File.ReadLines(Player.LevelOneRun.Script("level6-complete.txt"))
+            .Where(l => l.Split('#')[0].Trim() is { Length: > 0 } e && int.Parse(e.Split(' ')[0]) < PastFirstPrinter));
+        var engine = Start(script);
+        var printer = engine.FindAll<PrinterAI>().MinBy(p => p.Transform.Position.X);
         var lowest = int.MaxValue;
         var fired = false;
-        for (var f = 0; f < 1100 && engine.Scenes.CurrentIndex == Level6; f++)
+        for (var f = 0; f < PastFirstPrinter + 30; f++)
         {
             Step(engine);
             if (engine.FindFirst<PlayerController>() is { } player) lowest = Math.Min(lowest, player.health);
@@ -47,10 +45,10 @@ public sealed class PrinterLevelTests : IDisposable
         }
 
         Assert.NotNull(printer);
-        Assert.Equal(Level6 + 1, engine.Scenes.CurrentIndex);
         Assert.True(fired, "the printer shot at the player");
         Assert.Equal(3, lowest);
-        Assert.Contains(engine.Log.Lines, l => l.Text == "Analytics: progression Complete Level 6");
+        var p = engine.FindFirst<PlayerController>()!.Transform.Position;
+        Assert.True(p.X > BlockLeft - 0.5f && p.X > printer!.Transform.Position.X, $"the player stands past the printer, at {p.X}");
     }
 
     [Fact]
@@ -59,7 +57,7 @@ public sealed class PrinterLevelTests : IDisposable
         var engine = Start("250 press Right\n");
         var lava = engine.FindFirst<Lava>();
         Assert.NotNull(lava);
-        for (var f = 0; f < 400; f++) Step(engine);
+        for (var f = 0; f < 600; f++) Step(engine);
 
         Assert.True(lava.Offset > 0, "the lava scrolls once the title card has gone");
         Assert.True(engine.FindFirst<PlayerController>()!.health <= 0);

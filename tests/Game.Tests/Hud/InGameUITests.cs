@@ -167,10 +167,10 @@ public class InGameUITests : IDisposable
     }
 
     [Theory]
-    [InlineData(9)]    // from an earlier level the reached level goes down
+    [InlineData(9)]    // from an earlier level a later level reached stays reached
     [InlineData(2)]
     [InlineData(null)]
-    public void Main_menu_stores_this_level_as_reached_draws_new_health_and_opens_the_selection(int? levelAt)
+    public void Main_menu_stores_this_level_as_reached_unless_a_later_one_was_draws_new_health_and_opens_the_selection(int? levelAt)
     {
         var level = new HudLevel();
         using var host = level.Start(s =>
@@ -182,7 +182,7 @@ public class InGameUITests : IDisposable
         host.Step();
 
         Assert.Equal(SceneRefs.LevelSelection, host.Engine.Scenes.CurrentIndex);
-        Assert.Equal(HudLevel.LevelIndex, host.Engine.Settings.Get(SettingsKeys.LevelAt));
+        Assert.Equal(Math.Max(levelAt ?? 0, HudLevel.LevelIndex), host.Engine.Settings.Get(SettingsKeys.LevelAt));
         var health = host.Engine.Settings.Get(SettingsKeys.Health);
         Assert.InRange(health, 1, 5);
         Assert.Equal(health, host.Engine.Settings.Get(SettingsKeys.Hearts));

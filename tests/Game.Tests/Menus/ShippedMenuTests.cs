@@ -93,7 +93,7 @@ public sealed class ShippedMenuTests
     [Fact]
     public void A_faded_load_while_the_overlay_still_covers_the_menu_never_shows_it()
     {
-        using var game = Menu();   // the prompt is still to come, so the overlay covers the menu
+        using var game = Menu(e => e.Settings.Set(SettingsKeys.LevelAt, 2));   // the prompt is still to come, so the overlay covers the menu
         var e = game.Engine;
         Click(e, "Menu/SecondLevel");
         var lightest = 1f;
@@ -148,7 +148,11 @@ public sealed class ShippedMenuTests
     [Fact]
     public void The_faded_level_button_covers_the_menu_and_loads_its_level_half_a_second_later()
     {
-        using var game = Menu(e => e.Settings.Set(SettingsKeys.Rate, 1));
+        using var game = Menu(e =>
+        {
+            e.Settings.Set(SettingsKeys.Rate, 1);
+            e.Settings.Set(SettingsKeys.LevelAt, 2);     // level 2 reached: its button is open
+        });
         var e = game.Engine;
         game.Step();
         Click(e, "Menu/SecondLevel");
@@ -176,5 +180,22 @@ public sealed class ShippedMenuTests
         Assert.Null(e.FindByName("Thanks"));
         Assert.Equal(AnimationNames.OneToZero, OverlayState(e));
         Assert.Empty(Errors(e));
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void The_menu_s_level_2_button_opens_only_once_level_2_is_reached(int? levelAt, bool open)
+    {
+        using var game = Menu(e =>
+        {
+            e.Settings.Set(SettingsKeys.Rate, 1);
+            if (levelAt is { } v) e.Settings.Set(SettingsKeys.LevelAt, v);
+        });
+        var button = game.Engine.FindByName("Menu")!.Transform.Find("SecondLevel")!.SceneObject;
+        Assert.Equal(open, button.GetComponent<Runtime.UI.Button>()!.Interactable);
+        Assert.Equal(!open, button.Transform.Find("Lock") is not null);
+        Assert.True(game.Engine.FindByName("Menu")!.Transform.Find("FirstLevel")!.SceneObject.GetComponent<Runtime.UI.Button>()!.Interactable);
     }
 }

@@ -58,6 +58,39 @@ public class HealthDamageTests : IDisposable
         Assert.Equal(cost == 1, level.OwnClip == "damage" && level.OwnSoundPlaying);
     }
 
+    // Two touches 0.5 s apart, then one more 1.5 s later.
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void With_the_grace_assist_a_second_hit_within_a_second_costs_nothing(bool grace, int kept)
+    {
+        var level = new HealthLevel();
+        using var host = level.Start(Stored(3, 3));
+        host.Engine.PlayerOptions.AssistGrace = grace;
+        host.Step(5);
+
+        // Kinematic, so a player at rest (asleep to the physics) still feels each touch.
+        SceneObject Touch()
+        {
+            var o = level.Touch(host.Engine, Tags.Enemy, trigger: true);
+            o.AddComponent<RigidBody>().BodyType = BodyType.Kinematic;
+            return o;
+        }
+        var first = Touch();
+        host.Step(3);
+        host.Engine.Destroy(first);
+        host.StepSeconds(0.5f);
+        var second = Touch();
+        host.Step(3);
+        host.Engine.Destroy(second);
+        Assert.Equal(1 + kept, level.Player.health);
+
+        host.StepSeconds(1.5f);
+        Touch();
+        host.Step(3);
+        Assert.Equal(kept, level.Player.health);
+    }
+
     [Fact]
     public void A_solid_enemy_hurts_once_and_is_left_a_broken_chair_without_its_box()
     {

@@ -26,6 +26,19 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Audio_out_writes_the_run_s_music_effects_and_mix_for_every_frame_it_ran()
+    {
+        var audio = Path.Combine(_dir, "audio");
+        Assert.Equal(0, Program.Main(["--headless", "--scene", "2", "--frames", "90", "--data-dir", _dir, "--audio-out", audio]));
+        foreach (var name in new[] { "music.wav", "effects.wav", "mix.wav" })
+        {
+            var stem = Stem.Read(Path.Combine(audio, name));
+            Assert.Equal((22050, 90), (stem.SampleRate, stem.Frames));
+        }
+        Assert.True(Stem.Read(Path.Combine(audio, "music.wav")).Rms(0, 90) > 0.01, "level 1 opens with its music");
+    }
+
+    [Fact]
     public void A_long_headless_run_reports_allocation_per_frame()
     {
         var report = Path.Combine(_dir, "report.json");
@@ -54,10 +67,55 @@ public sealed class CommandLineTests : IDisposable
         Assert.Null(AppOptions.Parse(["--screenshot", "x.png"]).ScreenshotFrame);
     }
 
-    [Fact]
-    public void An_unknown_start_scene_exits_non_zero()
+    (int Code, string Errors) Main(params string[] args)
     {
-        Assert.NotEqual(0, Program.Main(["--headless", "--frames", "5", "--data-dir", _dir, "--scene", "NoSuchScene"]));
+        var errors = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(errors);
+        try
+        {
+            return (Program.Main(args), errors.ToString());
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+    }
+
+    [Theory]
+    [InlineData("--scene", "999", "--scene: no scene 999 in the build list (scenes: 0 Entry, 1 LevelSelection, 2 Level1")]
+    [InlineData("--scene", "-1", "--scene: no scene -1 in the build list")]
+    [InlineData("--scene", "Nope", "--scene: no scene named 'Nope' in the build list")]
+    [InlineData("--scene", "14", "--scene: no scene 14 in the build list")]           // a gap in the list
+    [InlineData("--report", "/proc/no-such/report.json", "--report /proc/no-such/report.json: cannot write there")]
+    [InlineData("--report", "{dir}", "--report {dir}: that is a folder; name a file.")]
+    [InlineData("--data-dir", "", "--data-dir needs a folder, not an empty name.")]
+    [InlineData("--content", "{dir}/no-content", "--content {dir}/no-content: there is no such folder.")]
+    [InlineData("--audio-out", "/dev/null", "--audio-out /dev/null: that is a file; name a folder.")]
+    [InlineData("--audio-out", "/proc/no-such/audio", "--audio-out /proc/no-such/audio: cannot write there")]
+    public void Ordinary_mistakes_print_one_clear_line_and_exit_2(string option, string value, string message)
+    {
+        value = value.Replace("{dir}", _dir);
+        var args = new List<string> { "--headless", "--frames", "2", option, value };
+        if (option != "--data-dir") args.AddRange(["--data-dir", _dir]);
+        var (code, errors) = Main([.. args]);
+
+        Assert.Equal(2, code);
+        var lines = errors.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith(message.Replace("{dir}", _dir), lines[0]);
+        Assert.DoesNotContain("   at ", errors);
+    }
+
+    [Fact]
+    public void A_content_folder_without_a_build_list_lists_its_faults_and_starts_nothing()
+    {
+        var content = Directory.CreateDirectory(Path.Combine(_dir, "content")).FullName;
+        var (code, errors) = Main("--headless", "--frames", "2", "--content", content, "--data-dir", _dir);
+
+        Assert.Equal(3, code);
+        Assert.Equal([$"ERROR {Path.Combine(content, "build.yaml")}:0: the build list is missing", "The content has 1 fault; the game did not start (--check lists every fault)."],
+            errors.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Theory]

@@ -199,3 +199,23 @@ public sealed class SceneLoadTests : IDisposable
         Assert.DoesNotContain(colliders, c => c.Tag == "Untagged");
     }
 }
+
+public sealed class SceneBuildFailureTests
+{
+    [Fact]
+    public void A_scene_that_fails_to_build_is_remembered_for_the_run_s_exit_and_logged()
+    {
+        var list = new BuildList()
+            .Add(0, "Good", e => e.CreateObject("Stage"))
+            .Add(1, "Broken", _ => throw new InvalidOperationException("the floor is missing"));
+        using var host = new HeadlessHost(list, new EngineOptions { LogToConsole = false, ThrowHookFaults = false });
+        host.Load(0);
+        Assert.Null(host.Engine.Scenes.BuildFailure);
+
+        host.Engine.Scenes.Load(1);
+        host.Step();
+
+        Assert.Equal("Scene 1 'Broken' (code) failed to build: the floor is missing", host.Engine.Scenes.BuildFailure);
+        Assert.Contains(host.Engine.Log.Lines, l => l.Kind == LogKind.Error && l.Text == host.Engine.Scenes.BuildFailure);
+    }
+}

@@ -24,12 +24,8 @@ public sealed class SystemBrowserTests
     {
         Assert.True(Recording().Open(address, _log));
         var info = Assert.Single(_started);
-        if (info.UseShellExecute) Assert.Equal(opened, info.FileName);
-        else
-        {
-            Assert.Equal([opened], info.ArgumentList);
-            Assert.Equal("", info.Arguments);
-        }
+        Assert.Equal(opened, info.ArgumentList[^1]);
+        Assert.Equal("", info.Arguments);
     }
 
     [Theory]
@@ -63,12 +59,12 @@ public sealed class SystemBrowserTests
     }
 
     [Fact]
-    public void Windows_hands_the_address_alone_to_the_shell_s_web_handler()
+    public void Windows_hands_the_address_as_one_argument_to_its_url_handler_without_a_shell()
     {
-        var info = SystemBrowser.StartInfo("https://example.org/", SystemBrowser.Os.Windows);
-        Assert.True(info.UseShellExecute);
-        Assert.Equal("https://example.org/", info.FileName);
-        Assert.Empty(info.ArgumentList);
+        var info = SystemBrowser.StartInfo("https://example.org/a?b=1&c=2", SystemBrowser.Os.Windows);
+        Assert.Equal("rundll32.exe", info.FileName);
+        Assert.False(info.UseShellExecute);
+        Assert.Equal(["url.dll,FileProtocolHandler", "https://example.org/a?b=1&c=2"], info.ArgumentList);
         Assert.Equal("", info.Arguments);
     }
 
