@@ -17,8 +17,13 @@ public sealed class DataFolderFaultTests : IDisposable
     public void Dispose()
     {
         foreach (var d in Directory.EnumerateDirectories(_top, "*", SearchOption.AllDirectories))
-            File.SetUnixFileMode(d, (UnixFileMode)0b111_111_101);
+            Mode(d, 0b111_111_101);
         Directory.Delete(_top, recursive: true);
+    }
+
+    static void Mode(string path, int bits)
+    {
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, (UnixFileMode)bits);
     }
 
     static bool IsRoot => Environment.UserName == "root";
@@ -80,9 +85,9 @@ public sealed class DataFolderFaultTests : IDisposable
             case "read-only":
                 Directory.CreateDirectory(data);
                 File.WriteAllText(settings, Before);
-                File.SetUnixFileMode(settings, (UnixFileMode)0b100_100_100);
-                File.SetUnixFileMode(data, (UnixFileMode)0b101_101_101);
-                File.SetUnixFileMode(_top, (UnixFileMode)0b111_101_101);
+                Mode(settings, 0b100_100_100);
+                Mode(data, 0b101_101_101);
+                Mode(_top, 0b111_101_101);
                 result = IsRoot ? RunAs(["setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"], run) : HostileContentTests.RunApp(run);
                 expected = ["Could not write the log file", "Could not save the settings file"];
                 Assert.Equal(Before, File.ReadAllText(settings));
@@ -103,7 +108,9 @@ public sealed class DataFolderFaultTests : IDisposable
                     cat '{data}/settings.json' > '{_top}/settings-after.json'
                     exit $code
                     """;
-                result = RunAs(["unshare", "-rm", "sh", "-c", script.Replace("'--frames' '900'", "'--frames' '3600'")], []);
+                // Seed 4 plays the whole minute (other seeds press Quit on the pause panel early,
+                // before the disk is full).
+                result = RunAs(["unshare", "-rm", "sh", "-c", script.Replace("'--frames' '900'", "'--frames' '3600'").Replace("'--monkey' '3'", "'--monkey' '4'")], []);
                 // The log fails too once it needs a new page of the disk; how soon depends on the run.
                 expected = ["Could not save the settings file"];
                 Assert.InRange(Count(result.Output, "Could not write the log file"), 0, 1);
@@ -114,7 +121,7 @@ public sealed class DataFolderFaultTests : IDisposable
 
         Assert.True(result.Code == 0, $"{fault}: exit {result.Code}\n{result.Output}");
         Assert.DoesNotContain("   at ", result.Output);
-        Assert.Contains("Monkey 3: ", result.Output);
+        Assert.Contains("Monkey ", result.Output);
         foreach (var line in expected)
             Assert.True(Count(result.Output, line) == 1, $"{fault}: '{line}' {Count(result.Output, line)} times\n{result.Output}");
     }
