@@ -3,7 +3,7 @@ using Tovasko.Runtime;
 
 namespace Tovasko.Frame.Bench;
 
-/// `[--window] [--scene INDEX|NAME]... [--warmup N] [--frames N] [--no-run] [--no-settle] [--rounds N]`
+/// `[--window] [--scene INDEX|NAME]... [--warmup N] [--frames N] [--no-run] [--no-settle] [--rounds N] [--scaling]`
 sealed record BenchOptions
 {
     public bool Window { get; init; }
@@ -13,6 +13,9 @@ sealed record BenchOptions
     public bool HoldRight { get; init; } = true;
     public bool SettlePass { get; init; } = true;
     public int? Rounds { get; init; }
+
+    /// Runs the scaling rows (level 1 with N× its viruses, or N printers) instead of the scenes.
+    public bool Scaling { get; init; }
 
     /// Set in the child process of a window row: "still" or "right".
     public string? Child { get; init; }
@@ -38,6 +41,7 @@ sealed record BenchOptions
                 case "--no-run": o = o with { HoldRight = false }; break;
                 case "--no-settle": o = o with { SettlePass = false }; break;
                 case "--rounds": o = o with { Rounds = Number() }; break;
+                case "--scaling": o = o with { Scaling = true }; break;
                 case "--child": o = o with { Child = Value() }; break;
                 default: throw new ArgumentException($"unknown option '{args[i]}'");
             }
@@ -54,6 +58,7 @@ sealed record BenchOptions
           --frames N            measured frames per scene (1200)
           --no-run              skip the second row of each level, with Right held
           --no-settle           skip the first, unmeasured pass over every row
+          --scaling             level 1 with 1, 10 and 100 times its viruses, and with 1, 10, 100 printers
           --rounds N            measure every row N times, keep the round with the lowest median (3; 1 with --window)
         """;
 }

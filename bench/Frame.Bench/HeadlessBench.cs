@@ -6,9 +6,9 @@ namespace Tovasko.Frame.Bench;
 /// A scene on the headless host's terms: fixed 1/60 s frames, nothing drawn to a screen.
 static class HeadlessBench
 {
-    public static SceneResult Run(SceneEntry entry, BenchOptions options, bool holdRight)
+    public static SceneResult Run(SceneEntry entry, BenchOptions options, bool holdRight, string? contentDirectory = null)
     {
-        using var bench = new BenchEngine(headless: true);
+        using var bench = new BenchEngine(headless: true, contentDirectory);
         var engine = bench.Engine;
         var run = new SceneRun(engine, options, holdRight);
         engine.LoadFirstScene(new IndexOrName(entry.Index, null));

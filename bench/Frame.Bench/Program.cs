@@ -21,6 +21,8 @@ if (options.Window && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environm
     return 4;
 }
 
+if (options.Scaling) return ScalingBench.Run(options);
+
 var scenes = ScenesToRun(options);
 if (scenes is null) return 2;
 if (options.Child is { } childRow) return WindowChild.RunInChild(scenes[0], options, childRow == "right");

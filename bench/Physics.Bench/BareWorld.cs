@@ -9,14 +9,14 @@ public sealed class BareWorld : IBenchWorld
     readonly World _world = new(new AVector2(0, -9.81f));
     readonly List<Body> _dynamic = [];
 
-    public BareWorld(bool keepAwake)
+    public BareWorld(bool keepAwake, int count)
     {
         foreach (var p in BenchWorld.StaticTiles())
         {
             var b = _world.CreateBody(new AVector2(p.X, p.Y), 0, BodyType.Static);
             b.CreateRectangle(1, 1, 1, AVector2.Zero).Friction = 0.4f;
         }
-        foreach (var (p, circle) in BenchWorld.DynamicBodies())
+        foreach (var (p, circle) in BenchWorld.DynamicBodies(count))
         {
             var b = _world.CreateBody(new AVector2(p.X, p.Y), 0, BodyType.Dynamic);
             var f = circle ? b.CreateCircle(0.5f, 1) : b.CreateRectangle(1, 1, 1, AVector2.Zero);

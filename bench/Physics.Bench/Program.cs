@@ -9,19 +9,29 @@ var warmup = TimeSpan.FromSeconds(2);
 const int Samples = 3000;
 const int Rounds = 10;
 
-Console.WriteLine($"Physics step, {BenchWorld.StaticCount} static and {BenchWorld.DynamicCount} dynamic bodies, {Samples} steps of 0.02 s each after {warmup.TotalSeconds:0} s of warm-up per world, Release: {IsRelease()}");
+Console.WriteLine($"Physics step, {BenchWorld.StaticCount} static bodies and N dynamic ones or N walkers, {Samples} steps of 0.02 s each after {warmup.TotalSeconds:0} s of warm-up per world, Release: {IsRelease()}");
 Console.WriteLine();
-foreach (var awake in new[] { false, true })
+foreach (var count in new[] { 30, 300 })
 {
-    var label = awake ? "all awake (sleeping off)" : "sleeping allowed";
-    IBenchWorld[] worlds = [new BareWorld(awake), new RuntimeWorld(awake, listeners: true), new RuntimeWorld(awake, listeners: false)];
-    var results = Measure(worlds, warmup);
-    Console.WriteLine($"{label}:");
-    Print("bare library World.Step", results[0], null);
-    Print("runtime step, contact hooks on every body", results[1], results[0]);
-    Print("runtime step, no component hears contacts", results[2], results[0]);
+    foreach (var awake in new[] { false, true })
+    {
+        var label = awake ? "all awake (sleeping off)" : "sleeping allowed";
+        IBenchWorld[] worlds = [new BareWorld(awake, count), new RuntimeWorld(awake, listeners: true, count), new RuntimeWorld(awake, listeners: false, count)];
+        var results = Measure(worlds, warmup);
+        Console.WriteLine($"{count} dynamic bodies, {label}:");
+        Print("bare library World.Step", results[0], null);
+        Print("runtime step, contact hooks on every body", results[1], results[0]);
+        Print("runtime step, no component hears contacts", results[2], results[0]);
+        Console.WriteLine();
+        foreach (var w in worlds) w.Dispose();
+    }
+    IBenchWorld[] walkers = [new BareWalkers(count), new RuntimeWalkers(count)];
+    var walked = Measure(walkers, warmup);
+    Console.WriteLine($"{count} walkers moved by code, a {BenchWorld.WalkerRay}-unit ray each per step:");
+    Print("bare library: SetTransform, RayCast, Step", walked[0], null);
+    Print("runtime: transforms, RayCast, step", walked[1], walked[0]);
     Console.WriteLine();
-    foreach (var w in worlds) w.Dispose();
+    foreach (var w in walkers) w.Dispose();
 }
 
 // Rounds alternate between the worlds so that warming up and machine noise fall on all alike.

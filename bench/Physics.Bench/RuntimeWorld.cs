@@ -13,7 +13,7 @@ public sealed class RuntimeWorld : IBenchWorld
     readonly List<RigidBody> _bodies = [];
     readonly List<Listener> _listeners = [];
 
-    public RuntimeWorld(bool keepAwake, bool listeners)
+    public RuntimeWorld(bool keepAwake, bool listeners, int count)
     {
         _engine = new Engine(new EngineOptions { LogToConsole = false, Seed = 1 });
         foreach (var p in BenchWorld.StaticTiles())
@@ -22,7 +22,7 @@ public sealed class RuntimeWorld : IBenchWorld
             o.Transform.Position = new Vector3(p, 0);
             o.AddComponent<BoxCollider>();
         }
-        foreach (var (p, circle) in BenchWorld.DynamicBodies())
+        foreach (var (p, circle) in BenchWorld.DynamicBodies(count))
         {
             var o = _engine.CreateObject(circle ? "Ball" : "Crate");
             o.Transform.Position = new Vector3(p, 0);

@@ -23,6 +23,9 @@ public sealed record AppOptions
     public string? AudioOutDirectory { get; init; }
     public int? Seed { get; init; }
 
+    /// `--fps N`: the window's frame cap; 0 runs uncapped with vsync off. Null keeps 60.
+    public int? Fps { get; init; }
+
     /// `--monkey SEED`: random input on whatever scene runs.
     public int? MonkeySeed { get; init; }
     public bool Help { get; init; }
@@ -67,6 +70,7 @@ public sealed record AppOptions
                 "--watch" => o with { Watch = true },
                 "--audio-out" => o with { AudioOutDirectory = Value() },
                 "--seed" => o with { Seed = Number() },
+                "--fps" => o with { Fps = Number() },
                 "--monkey" => o with { MonkeySeed = Number() },
                 "--screenshot" => ParseScreenshot(o, Value()),
                 "--help" or "-h" => o with { Help = true },
@@ -102,6 +106,7 @@ public sealed record AppOptions
           --audio-out DIR         write the run's sound to DIR as music.wav, effects.wav, mix.wav
           --check                 validate all content and exit
           --seed N                seed the game's random numbers
+          --fps N                 cap the window at N frames a second (60; 0: no cap, vsync off)
           --monkey SEED           play random input (a soak); the report counts what it ran into
           --version               print the game's version and exit
           --help                  print this help and exit

@@ -28,6 +28,7 @@ public static class DesktopRun
         host = new DesktopHost(engine, Layers(input, world, recording, new ReloadLayer(reload, input)), new DesktopHostOptions
         {
             MaxFrames = options.Frames,
+            TargetFps = options.Fps ?? 60,
             ScreenshotFile = options.ScreenshotFile,
             ScreenshotFrame = options.ScreenshotFrame,
             FixedFrameSeconds = fixedFrames ? HeadlessHost.DefaultFrameSeconds : null,

@@ -17,6 +17,7 @@ public sealed record DesktopHostOptions
     public string? ScreenshotFile { get; init; }
     public int? ScreenshotFrame { get; init; }
 
+    /// Frames a second the loop waits for; 0 runs as fast as it can, without vsync.
     public int TargetFps { get; init; } = 60;
 
     /// Game frames of this many seconds whatever the real frame took, so that a named frame
@@ -115,7 +116,7 @@ public sealed class DesktopHost
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            Raylib.SetConfigFlags(_options.TargetFps > 0 ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
             Raylib.InitWindow(Letterbox.VirtualWidth, Letterbox.VirtualHeight, _options.Title);
         }
         catch (DllNotFoundException e)
@@ -152,7 +153,7 @@ public sealed class DesktopHost
             foreach (var layer in _layers) layer.BeforeFrame(_engine, Letterbox);
 
             // The first frame has no previous frame to measure; count it as a normal one.
-            var seconds = FixedFrameSeconds ?? (first ? 1f / Math.Max(_options.TargetFps, 1) : Raylib.GetFrameTime());
+            var seconds = FixedFrameSeconds ?? (first ? 1f / (_options.TargetFps > 0 ? _options.TargetFps : 60) : Raylib.GetFrameTime());
             first = false;
             _engine.RunFrame(seconds);
             Frames++;

@@ -69,8 +69,7 @@ public sealed partial class Engine
     void RunStepHooks()
     {
         _snapshot.Clear();
-        foreach (var c in _components)
-            if (HookTable.Of(c).PhysicsUpdate) _snapshot.Add(c);
+        _snapshot.AddRange(_stepHooked);
         foreach (var c in _snapshot)
         {
             if (!c.Started || c.IsDestroying || !c.IsActiveAndEnabled) continue;
@@ -82,8 +81,7 @@ public sealed partial class Engine
     void RunFrameHooks()
     {
         _snapshot.Clear();
-        foreach (var c in _components)
-            if (HookTable.Of(c).Update) _snapshot.Add(c);
+        _snapshot.AddRange(_frameHooked);
         foreach (var c in _snapshot)
         {
             if (!c.Started || c.IsDestroying || !c.IsActiveAndEnabled) continue;
@@ -188,6 +186,8 @@ public sealed partial class Engine
         {
             _components.RemoveAll(ended.Contains);
             _unstarted.RemoveAll(ended.Contains);
+            _frameHooked.RemoveAll(ended.Contains);
+            _stepHooked.RemoveAll(ended.Contains);
         }
         foreach (var o in all)
         {
@@ -228,6 +228,9 @@ public sealed partial class Engine
         if (keepListed) return true;
         _components.Remove(c);
         _unstarted.Remove(c);
+        var hooks = HookTable.Of(c);
+        if (hooks.Update) _frameHooked.Remove(c);
+        if (hooks.PhysicsUpdate) _stepHooked.Remove(c);
         return true;
     }
 
@@ -251,6 +254,9 @@ public sealed partial class Engine
     {
         _components.Add(c);
         _unstarted.Add(c);
+        var hooks = HookTable.Of(c);
+        if (hooks.Update) _frameHooked.Add(c);
+        if (hooks.PhysicsUpdate) _stepHooked.Add(c);
     }
 
     internal void RefreshActivation(SceneObject root)

@@ -13,6 +13,9 @@ public sealed partial class Engine : IDisposable
 {
     readonly List<Component> _components = [];
     readonly List<Component> _unstarted = [];
+    // Only components that override the hook, in registration order; most (tile sprites) have none.
+    readonly List<Component> _frameHooked = [];
+    readonly List<Component> _stepHooked = [];
     readonly List<Component> _snapshot = [];
     readonly List<IEngineModule> _modules = [];
     readonly List<SceneObject> _destroyQueue = [];

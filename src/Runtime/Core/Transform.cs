@@ -23,6 +23,11 @@ public sealed class Transform
     /// Counts every change of this transform or of one above it; physics uses it to see code moves.
     public int Version { get; private set; }
 
+    /// The physics world of a body or collider on this object, told of every change so that it
+    /// syncs only what moved.
+    internal Physics.PhysicsWorld? PhysicsWatcher;
+    internal bool PhysicsQueued;
+
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;
@@ -181,9 +186,18 @@ public sealed class Transform
     void Invalidate()
     {
         Version++;
+        MarkPhysicsChanged();
         if (_dirty && _children.Count == 0) return;
         _dirty = true;
         foreach (var child in _children) child.Invalidate();
+    }
+
+    /// Also for changes that are not moves (the object's layer).
+    internal void MarkPhysicsChanged()
+    {
+        if (PhysicsWatcher is null || PhysicsQueued) return;
+        PhysicsQueued = true;
+        PhysicsWatcher.QueueSync(this);
     }
 
     void Refresh()

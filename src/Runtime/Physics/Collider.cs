@@ -25,10 +25,21 @@ public abstract class Collider : Component
     [NotCloned] internal RigidBody? Host;
     [NotCloned] internal int PoseVersion = -1;
     [NotCloned] internal int BuiltLayer = -1;
-    [NotCloned] internal bool ShapeDirty = true;
+    [NotCloned] bool _shapeDirty = true;
     [NotCloned] internal long CreatedStep;
     [NotCloned] internal ShapeKey Built;
     [NotCloned] bool _reportedBadSize;
+
+    /// The fixture must be rebuilt at the next sync.
+    internal bool ShapeDirty
+    {
+        get => _shapeDirty;
+        set
+        {
+            _shapeDirty = value;
+            if (value && SceneObjectOrNull is { } o) o.Transform.MarkPhysicsChanged();
+        }
+    }
 
     /// Triggers report contacts but never push.
     public bool IsTrigger

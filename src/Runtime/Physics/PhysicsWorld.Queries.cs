@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
 
     const float PointBox = 1e-4f;
 
-    RayCastReportFixtureDelegate _rayCallback = null!;
+    BroadPhaseRayCastCallback _rayCallback = null!;
     QueryReportFixtureDelegate _pointCallback = null!;
     QueryReportFixtureDelegate _circleCallback = null!;
     readonly CircleShape _queryCircle = new(1, 0);
@@ -31,7 +31,7 @@ public sealed partial class PhysicsWorld
 
     void InitQueries()
     {
-        _rayCallback = OnRayFixture;
+        _rayCallback = OnRayProxy;
         _pointCallback = OnPointFixture;
         _circleCallback = OnCircleFixture;
     }
@@ -58,17 +58,31 @@ public sealed partial class PhysicsWorld
         _mask = mask;
         _bestFixture = null;
         _bestFraction = float.MaxValue;
-        // The library reports hits in no particular order and never the shape the ray starts in.
-        _world.RayCast(_rayCallback, origin.ToAether(), (origin + dir * distance).ToAether());
+        // The tree reports candidates in no particular order, and the shape never reports a ray
+        // that starts inside it.
+        var input = new RayCastInput { Point1 = origin.ToAether(), Point2 = (origin + dir * distance).ToAether(), MaxFraction = 1 };
+        _world.ContactManager.BroadPhase.RayCast(_rayCallback, ref input);
         var best = _bestFixture;
         _bestFixture = null;
         if (best?.Tag is not Collider hit) return null;
         return new RayHit(hit, _bestPoint.ToNumerics(), _bestNormal.ToNumerics(), _bestFraction * distance);
     }
 
-    float OnRayFixture(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    // The layer first: most candidates along a long ray are on other layers, and the shape
+    // test is the dear part.
+    float OnRayProxy(ref RayCastInput input, int proxyId)
     {
-        if (!Matches(fixture, out var c)) return -1; // skip it, go on
+        var proxy = _world.ContactManager.BroadPhase.GetProxy(proxyId);
+        var fixture = proxy.Fixture;
+        if (!Matches(fixture, out _)) return input.MaxFraction; // skip it, go on
+        if (!fixture.RayCast(out var output, ref input, proxy.ChildIndex)) return input.MaxFraction;
+        var fraction = output.Fraction;
+        var point = (1f - fraction) * input.Point1 + fraction * input.Point2;
+        return OnRayHit(fixture, point, output.Normal, fraction);
+    }
+
+    float OnRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    {
         if (fraction < _bestFraction)
         {
             _bestFixture = fixture;

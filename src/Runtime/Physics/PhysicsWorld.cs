@@ -20,6 +20,12 @@ public sealed partial class PhysicsWorld : IEngineModule
     readonly List<RigidBody> _bodies = [];
     readonly List<Collider> _colliders = [];
     readonly List<RigidBody> _moving = [];
+    // Transforms of bodies and colliders changed since the last sync, and what sits on them.
+    List<Transform> _changed = [];
+    List<Transform> _draining = [];
+    readonly List<RigidBody> _changedBodies = [];
+    readonly List<Collider> _changedColliders = [];
+    bool _syncAll = true;
     readonly ContactReports _contacts;
     LayerTable? _ownLayers;
     LayerTable _layers = Physics.Layers.Current;
@@ -63,6 +69,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         _layers = table;
         // New fixtures run the contact filter again.
         foreach (var c in _colliders) c.ShapeDirty = true;
+        _syncAll = true;
     }
 
     /// Physics steps run so far.
@@ -96,6 +103,7 @@ public sealed partial class PhysicsWorld : IEngineModule
     internal void AddBody(RigidBody rb)
     {
         if (rb.Index >= 0) return;
+        rb.Transform.PhysicsWatcher = this;
         rb.Index = _bodies.Count;
         _bodies.Add(rb);
     }
@@ -127,6 +135,7 @@ public sealed partial class PhysicsWorld : IEngineModule
 
     internal void RebuildFixturesOf(RigidBody rb)
     {
+        _syncAll = true;
         foreach (var c in _colliders)
             if (c.Host == rb) c.ShapeDirty = true;
     }
@@ -135,6 +144,7 @@ public sealed partial class PhysicsWorld : IEngineModule
     {
         if (c.Index >= 0) return;
         c.World = this;
+        c.Transform.PhysicsWatcher = this;
         c.Id = ++_nextColliderId;
         c.Index = _colliders.Count;
         c.CreatedStep = StepCount;
@@ -188,15 +198,59 @@ public sealed partial class PhysicsWorld : IEngineModule
         try
         {
             UseLayers();
-            foreach (var rb in _bodies) SyncBody(rb);
-            var force = _attachmentsDirty;
-            _attachmentsDirty = false;
-            for (var i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i], force);
+            if (_attachmentsDirty || _syncAll) SyncEverything();
+            else SyncChanged();
         }
         finally
         {
             _syncing = false;
         }
+    }
+
+    internal void QueueSync(Transform t) => _changed.Add(t);
+
+    void SyncEverything()
+    {
+        DropQueue(_changed);
+        _syncAll = false;
+        foreach (var rb in _bodies) SyncBody(rb);
+        var force = _attachmentsDirty;
+        _attachmentsDirty = false;
+        for (var i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i], force);
+    }
+
+    // The same work as the full pass, for the transforms that changed: bodies first, then
+    // colliders, each in the world's own order so fixtures are made in the same order.
+    void SyncChanged()
+    {
+        if (_changed.Count == 0) return;
+        (_changed, _draining) = (_draining, _changed);
+        foreach (var t in _draining)
+        {
+            t.PhysicsQueued = false;
+            if (t.SceneObject.IsDestroyed) continue;
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c is RigidBody { Index: >= 0 } rb) _changedBodies.Add(rb);
+                else if (c is Collider { Index: >= 0 } col && col.World == this) _changedColliders.Add(col);
+            }
+        }
+        _draining.Clear();
+        if (_changedBodies.Count > 1) _changedBodies.Sort(static (a, b) => a.Index.CompareTo(b.Index));
+        if (_changedColliders.Count > 1) _changedColliders.Sort(static (a, b) => a.Index.CompareTo(b.Index));
+        foreach (var rb in _changedBodies) SyncBody(rb);
+        foreach (var c in _changedColliders)
+            if (c.Index >= 0) SyncCollider(c, force: false);
+        _changedBodies.Clear();
+        _changedColliders.Clear();
+    }
+
+    static void DropQueue(List<Transform> queue)
+    {
+        foreach (var t in queue) t.PhysicsQueued = false;
+        queue.Clear();
     }
 
     // Farther than this a code move is a teleport: the library moves a body no more in one step.

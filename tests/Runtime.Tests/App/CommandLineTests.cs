@@ -50,6 +50,7 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData(new[] { "--frobnicate" }, "Unknown option '--frobnicate'.")]
     [InlineData(new[] { "--frames", "many" }, "--frames takes a whole number, not 'many'.")]
+    [InlineData(new[] { "--fps", "fast" }, "--fps takes a whole number, not 'fast'.")]
     [InlineData(new[] { "--scene" }, "--scene needs a value.")]
     [InlineData(new[] { "--screenshot", "a.png@x" }, "--screenshot wants FILE or FILE@FRAME, not 'a.png@x'.")]
     public void Bad_options_are_named_in_a_clear_message(string[] args, string message)

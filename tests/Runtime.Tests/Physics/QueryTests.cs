@@ -66,6 +66,42 @@ public class QueryTests
         Assert.Equal(2.5f, e.Physics.RayCast(Vector2.Zero, Vector2.UnitX, 10, LayerMask.Everything)!.Value.Distance, 4);
     }
 
+    // Changes that reach a collider other than through its own position, each made between two
+    // queries: the second query must see it.
+    [Theory]
+    [InlineData("parent moved", 5.5f)]
+    [InlineData("layer changed", float.NaN)]
+    [InlineData("size changed", 2.5f)]
+    [InlineData("body moved", 7.5f)]
+    public void A_query_sees_every_change_made_since_the_last_one(string change, float distance)
+    {
+        using var host = Host();
+        var e = host.Engine;
+        var parent = e.CreateObject("Parent");
+        parent.Transform.Position = new Vector3(4, 0, 0);
+        var wall = Box(e, "Wall", new Vector2(4, 0), Vector2.One, layer: "Wall");
+        wall.Transform.SetParent(parent.Transform);
+        var mover = Box(e, "Mover", new Vector2(20, 2), Vector2.One, BodyType.Kinematic, layer: "Ground");
+        host.Step();
+        var walls = LayerMask.FromNames("Wall", "Ground");
+        Assert.Equal(3.5f, e.Physics.RayCast(Vector2.Zero, Vector2.UnitX, 10, walls)!.Value.Distance, 4);
+
+        switch (change)
+        {
+            case "parent moved": parent.Transform.Position = new Vector3(6, 0, 0); break;
+            case "layer changed": wall.SceneObject.Layer = Layers.NameToLayer("Enemy"); break;
+            case "size changed": wall.Size = new Vector2(3, 1); break;
+            case "body moved":
+                wall.Transform.Position = new Vector3(4, 5, 0);
+                mover.Transform.Position = new Vector3(8, 0, 0);
+                break;
+        }
+
+        var hit = e.Physics.RayCast(Vector2.Zero, Vector2.UnitX, 10, walls);
+        if (float.IsNaN(distance)) Assert.Null(hit);
+        else Assert.Equal(distance, hit!.Value.Distance, 4);
+    }
+
     [Theory]
     [InlineData(0.7f, 0.25f, "Default,Ground", true)]   // feet just above the floor top at 0.5
     [InlineData(1.0f, 0.25f, "Default,Ground", false)]  // too high
