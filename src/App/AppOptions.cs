@@ -18,6 +18,9 @@ public sealed record AppOptions
     public string? ReportFile { get; init; }
     public string? ContentDirectory { get; init; }
     public int? Seed { get; init; }
+
+    /// `--monkey SEED`: random input on whatever scene runs.
+    public int? MonkeySeed { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 
@@ -57,6 +60,7 @@ public sealed record AppOptions
                 "--report" => o with { ReportFile = Value() },
                 "--content" => o with { ContentDirectory = Value() },
                 "--seed" => o with { Seed = Number() },
+                "--monkey" => o with { MonkeySeed = Number() },
                 "--screenshot" => ParseScreenshot(o, Value()),
                 "--help" or "-h" => o with { Help = true },
                 "--version" => o with { Version = true },
@@ -88,6 +92,7 @@ public sealed record AppOptions
           --content DIR           load scenes, art and sound from DIR
           --check                 validate all content and exit
           --seed N                seed the game's random numbers
+          --monkey SEED           play random input (a soak); the report counts what it ran into
           --version               print the game's version and exit
           --help                  print this help and exit
         """;

@@ -25,13 +25,16 @@ public static class DesktopRun
             FixedFrameSeconds = options.ScreenshotFile is null ? null : HeadlessHost.DefaultFrameSeconds,
         });
         var meter = new AllocationMeter();
-        var code = host.Run(start, meter.OnFrameDone, () =>
+        var monkey = MonkeyWatch.Attach(engine, options);
+        var monkeyCode = 0;
+        var code = host.Run(start, frame => { meter.OnFrameDone(frame); monkey?.OnFrame(engine); }, () =>
         {
-            if (options.ReportFile is { } report) RunReport.From(engine, host.Frames, meter.BytesPerFrame).Write(report);
+            monkeyCode = monkey?.End(engine) ?? 0;
+            if (options.ReportFile is { } report) (RunReport.From(engine, host.Frames, meter.BytesPerFrame) with { Monkey = monkey?.Report() }).Write(report);
             engine.Log.Info($"Textures: {world.Textures.Count} loaded, {world.Textures.Uploads} uploads");
         });
         if (code == 0 && host.ScreenshotFailed)
             throw new OutputException($"The screenshot {options.ScreenshotFile} was not written (see the log).");
-        return code;
+        return code == 0 ? monkeyCode : code;
     }
 }

@@ -12,10 +12,16 @@ public static class GameSetup
         // Next to the executable when published; in a source checkout, the repo's content/.
         var here = Path.Combine(AppContext.BaseDirectory, "content");
         if (Directory.Exists(here)) return here;
+        return RepositoryRoot() is { } repo ? Path.Combine(repo, "content") : here;
+    }
+
+    /// The source checkout the running build came from (the folder holding the solution), or
+    /// null when the game runs from a release.
+    public static string? RepositoryRoot()
+    {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "TovaskoAdventure.sln")))
-                return Path.Combine(dir.FullName, "content");
-        return here;
+            if (File.Exists(Path.Combine(dir.FullName, "TovaskoAdventure.sln"))) return dir.FullName;
+        return null;
     }
 
     public static Engine CreateEngine(AppOptions options) => CreateEngine(options, out _);
@@ -33,6 +39,7 @@ public static class GameSetup
         });
         engine.Scenes.BuildList = LoadBuildList(engine, out faults);
         RunReport.PlayerProbe ??= Game.Player.PlayerController.Probe;
+        Game.Core.StoredRanges.Apply(engine.Settings, engine.Log);
         return engine;
     }
 
@@ -54,12 +61,6 @@ public static class GameSetup
     /// A content folder whose scenes may use the components of the runtime and of the game.
     public static ContentFolder OpenContent(string directory) => new(directory, ComponentAssemblies());
 
-    static IEnumerable<Assembly> ComponentAssemblies()
-    {
-        yield return typeof(Component).Assembly;
-        Assembly? game = null;
-        try { game = Assembly.Load(new AssemblyName("Tovasko.Game")); }
-        catch (IOException) { }
-        if (game is not null) yield return game;
-    }
+    static IEnumerable<Assembly> ComponentAssemblies() =>
+        [typeof(Component).Assembly, typeof(Game.Player.PlayerController).Assembly];
 }

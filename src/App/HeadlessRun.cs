@@ -14,14 +14,17 @@ public static class HeadlessRun
             engine.Log.Error("--screenshot needs the window: nothing is drawn with --headless, so no PNG is written.");
         if (options.InputFile is { } script && !InputScript.Attach(engine, script)) return 2;
         var meter = new AllocationMeter();
+        var monkey = MonkeyWatch.Attach(engine, options);
         engine.LoadFirstScene(start);
         var frames = 0;
         for (; frames < options.Frames && !engine.HasQuit; frames++)
         {
             engine.RunFrame(HeadlessHost.DefaultFrameSeconds);
             meter.OnFrameDone(frames + 1);
+            monkey?.OnFrame(engine);
         }
-        if (options.ReportFile is { } report) RunReport.From(engine, frames, meter.BytesPerFrame).Write(report);
-        return 0;
+        var code = monkey?.End(engine) ?? 0;
+        if (options.ReportFile is { } report) (RunReport.From(engine, frames, meter.BytesPerFrame) with { Monkey = monkey?.Report() }).Write(report);
+        return code;
     }
 }

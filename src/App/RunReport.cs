@@ -18,7 +18,13 @@ public sealed record RunReport
     /// Managed bytes allocated per frame after the first 300 frames; null for shorter runs.
     public double? AllocatedBytesPerFrame { get; init; }
 
+    /// With `--monkey`: what the random input ran into.
+    public MonkeyReport? Monkey { get; init; }
+
     public sealed record PlayerReport(float X, float Y, int Health);
+
+    /// Exceptions counts what the game let out, caught by the engine or escaping a frame.
+    public sealed record MonkeyReport(int Seed, long Frames, int Exceptions, int ErrorLines, int SceneLoads, int Deaths, long PeakHeapBytes, string? FirstException);
 
     /// Finds the player through a probe the game registers, so the app needs no game types here.
     public static Func<Engine, (Vector3 Position, int Health)?>? PlayerProbe { get; set; }

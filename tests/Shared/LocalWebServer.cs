@@ -8,7 +8,7 @@ namespace Tovasko.Tests.Shared;
 /// the most requests it had in flight at once.
 public sealed class LocalWebServer : IDisposable
 {
-    public sealed record Answer(int Status, byte[] Body, string ContentType = "application/octet-stream", bool Chunked = false, int DelayMs = 0);
+    public sealed record Answer(int Status, byte[] Body, string ContentType = "application/octet-stream", bool Chunked = false, int DelayMs = 0, string? Location = null);
 
     readonly HttpListener _listener = new();
     readonly Dictionary<string, Answer> _answers = new(StringComparer.Ordinal);
@@ -42,6 +42,10 @@ public sealed class LocalWebServer : IDisposable
 
     public LocalWebServer Bytes(string path, byte[] body, int status = 200, bool chunked = false, int delayMs = 0) =>
         Add(path, new Answer(status, body, "image/png", chunked, delayMs));
+
+    /// Answers `path` with a redirect to `location`, whatever it names.
+    public LocalWebServer Redirect(string path, string location, int status = 302) =>
+        Add(path, new Answer(status, [], "text/plain", Location: location));
 
     LocalWebServer Add(string path, Answer answer)
     {
@@ -88,6 +92,7 @@ public sealed class LocalWebServer : IDisposable
             var response = context.Response;
             response.StatusCode = answer.Status;
             response.ContentType = answer.ContentType;
+            if (answer.Location is { } location) response.Headers["Location"] = location;
             if (answer.Chunked) response.SendChunked = true;
             else response.ContentLength64 = answer.Body.Length;
             // Out of flight before the body leaves: a client that waits for it cannot overlap.

@@ -116,8 +116,11 @@ public sealed class GameManager : Component
     public void RandomHeartsGenerator()
     {
         var hearts = Random.Next(1, 6);
-        Settings.Set(SettingsKeys.Health, hearts);
-        Settings.Set(SettingsKeys.Hearts, hearts);
+        using (Settings.Batch())
+        {
+            Settings.Set(SettingsKeys.Health, hearts);
+            Settings.Set(SettingsKeys.Hearts, hearts);
+        }
     }
 
     void StartMusicRoutine(IEnumerator body)

@@ -201,8 +201,11 @@ public sealed class InGameUI : Component
     /// reached: progress is never taken back.
     public void MainMenuButton()
     {
-        GameManager.Instance?.RandomHeartsGenerator();
-        if (Settings.Get(SettingsKeys.LevelAt, 0) < Scenes.CurrentIndex) Settings.Set(SettingsKeys.LevelAt, Scenes.CurrentIndex);
+        using (Settings.Batch())
+        {
+            GameManager.Instance?.RandomHeartsGenerator();
+            if (Settings.Get(SettingsKeys.LevelAt, 0) < Scenes.CurrentIndex) Settings.Set(SettingsKeys.LevelAt, Scenes.CurrentIndex);
+        }
         Scenes.Load(SceneRefs.LevelSelection);
     }
 

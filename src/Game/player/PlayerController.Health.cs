@@ -183,15 +183,18 @@ public sealed partial class PlayerController
     /// The death reload: the level from its start, or from the last flag with the checkpoint assist.
     public void ReloadScene()
     {
-        Settings.Set(SettingsKeys.Ressurection, 0);
         CheckpointRun.Of(Engine).KeepForReload(Engine);
-        if (GameManager.Instance is { } manager) manager.RandomHeartsGenerator();
-        else
+        using (Settings.Batch())
         {
-            // The stored health is spent: reloading with it would die again at once.
-            Log.Error("No GameManager to draw fresh hearts; the level restarts with the default 3.");
-            Settings.Delete(SettingsKeys.Health);
-            Settings.Delete(SettingsKeys.Hearts);
+            Settings.Set(SettingsKeys.Ressurection, 0);
+            if (GameManager.Instance is { } manager) manager.RandomHeartsGenerator();
+            else
+            {
+                // The stored health is spent: reloading with it would die again at once.
+                Log.Error("No GameManager to draw fresh hearts; the level restarts with the default 3.");
+                Settings.Delete(SettingsKeys.Health);
+                Settings.Delete(SettingsKeys.Hearts);
+            }
         }
         Scenes.Load(Scenes.CurrentIndex);
     }

@@ -31,8 +31,11 @@ public sealed partial class PlayerController
         {
             numOfHearts = StartingHealth;
             health = StartingHealth;
-            Settings.Set(SettingsKeys.Health, StartingHealth);
-            Settings.Set(SettingsKeys.Hearts, StartingHealth);
+            using (Settings.Batch())
+            {
+                Settings.Set(SettingsKeys.Health, StartingHealth);
+                Settings.Set(SettingsKeys.Hearts, StartingHealth);
+            }
         }
 
         rigidbody2D = GetComponent<RigidBody>();

@@ -115,8 +115,11 @@ public sealed partial class PlayerController
     {
         numOfHearts++;
         health = numOfHearts;
-        Settings.Set(SettingsKeys.Health, health);
-        Settings.Set(SettingsKeys.Hearts, numOfHearts);
+        using (Settings.Batch())
+        {
+            Settings.Set(SettingsKeys.Health, health);
+            Settings.Set(SettingsKeys.Hearts, numOfHearts);
+        }
     }
 
     // ---- lift
@@ -146,10 +149,14 @@ public sealed partial class PlayerController
     public IEnumerator LoadNextStage()
     {
         var current = Scenes.CurrentIndex;
-        // The highest level reached only ever rises here.
-        if (Settings.Get(SettingsKeys.LevelAt, 0) < current) Settings.Set(SettingsKeys.LevelAt, current);
-        Settings.Delete(SettingsKeys.Ressurection);
-        GameManager.Instance?.RandomHeartsGenerator();
+        // The exit is one change on disk: progress, the cleared flag and the new hearts.
+        using (Settings.Batch())
+        {
+            // The highest level reached only ever rises here.
+            if (Settings.Get(SettingsKeys.LevelAt, 0) < current) Settings.Set(SettingsKeys.LevelAt, current);
+            Settings.Delete(SettingsKeys.Ressurection);
+            GameManager.Instance?.RandomHeartsGenerator();
+        }
         yield return new WaitSeconds(NextLevelSeconds);
         if (Scenes.BuildList.Find(current + 1) is null)
         {

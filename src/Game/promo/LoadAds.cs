@@ -13,6 +13,14 @@ public sealed class LoadAds : Singleton<LoadAds>
     public const string ErrorLine = "----------- Error Occurred ----------";
     const float MoreGameDelaySeconds = 2f;
 
+    /// The bubble and the list show a picture at most this many pixels a side; a larger one is
+    /// refused from its header, before it takes memory.
+    public const int PictureMaxSide = 1024;
+
+    /// Decoded pixels the feed may hold in all (16 pictures of the largest size); the chain
+    /// stops once they are spent.
+    public const long PictureBudgetBytes = 64L << 20;
+
     public AdInfoRoot? adInfoRoot;
     public List<AdsData> adRoot = [];
     public int downloadCount;                  // the entry being fetched = the entries finished
@@ -27,6 +35,7 @@ public sealed class LoadAds : Singleton<LoadAds>
     public bool loaded;                        // the list panel has been built
 
     bool _settingsRead;
+    long _pictureBytes;
 
     protected override void OnCreate() => ReadSettings();
 
@@ -72,18 +81,26 @@ public sealed class LoadAds : Singleton<LoadAds>
             Log.Error($"More-games feed entry {downloadCount} is empty; the rest of the feed is skipped.");
             return;
         }
+        if (_pictureBytes >= PictureBudgetBytes)
+        {
+            Log.Error($"More-games pictures have used their {PictureBudgetBytes >> 20} MB after {downloadCount} entries; the rest of the feed is skipped.");
+            return;
+        }
         StartRoutine(Utils.GetTextureRequest(e.BubbleUrl ?? "", e.BubbleWidth, e.BubbleHight, bubble =>
             StartRoutine(Utils.GetTextureRequest(e.ImgUrl ?? "", e.ImgWidth, e.ImgHight, game =>
-                Completed(feed, e, bubble, game)))));
+                Completed(feed, e, bubble, game), PictureMaxSide)), PictureMaxSide));
     }
 
     void Completed(AdsInfo[] feed, AdsInfo e, Sprite bubble, Sprite game)
     {
         adRoot.Add(new AdsData(e.GameName ?? "", e.BubbleWidth, e.BubbleHight, bubble, e.ImgWidth, e.ImgHight, game, e.GameUrl ?? ""));
+        _pictureBytes += PixelBytes(bubble) + PixelBytes(game);
         downloadCount++;
         if (downloadCount < feed.Length) DownloadImages();
         else if (MoreGame.Alive()) MoreGame.SetActive(true);
     }
+
+    static long PixelBytes(Sprite s) => 4L * s.Texture.Width * s.Texture.Height;
 
     /// Builds the list panel from the entries finished by now (only the first time) and shows it.
     public void OpenMoreGameScroll()

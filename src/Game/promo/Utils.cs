@@ -23,7 +23,7 @@ public static class Utils
             callback(null, false);
             yield break;
         }
-        engine.Log.Info(request.Text);
+        engine.Log.Info(LogText.Excerpt(request.Text));
         if (!JsonRecords.TryRead<T>(request.Text, out var record, out var why))
         {
             engine.Log.Error($"{url}: {why}");
@@ -35,10 +35,10 @@ public static class Utils
 
     /// Fetches a picture and hands `callback` its lower-left `imgWidth` × `imgHeight` pixels,
     /// pivot in the middle; on failure the reason goes to the log and `callback` is not called.
-    public static IEnumerator GetTextureRequest(string url, int imgWidth, int imgHeight, Action<Sprite> callback)
+    public static IEnumerator GetTextureRequest(string url, int imgWidth, int imgHeight, Action<Sprite> callback, int maxSide = ImageCodec.MaxSide)
     {
         var engine = RunningEngine();
-        var request = engine.Web.GetTexture(url);
+        var request = engine.Web.GetTexture(url, maxSide);
         yield return request;
         if (!request.Succeeded || request.Texture is not { } texture)
         {

@@ -17,8 +17,11 @@ public static partial class Utility
     {
         var settings = RunningEngine().Settings;
         var halves = Long2DoubleInt(value);
-        settings.Set(prefStr + LongLowKeySuffix, halves[0]);
-        settings.Set(prefStr + LongHighKeySuffix, halves[1]);
+        using (settings.Batch())
+        {
+            settings.Set(prefStr + LongLowKeySuffix, halves[0]);
+            settings.Set(prefStr + LongHighKeySuffix, halves[1]);
+        }
     }
 
     /// A missing key takes the matching half of defL.

@@ -34,7 +34,7 @@ public static class ControllerFile
 
     public static AnimatorController? Load(string name, string path, AssetLibrary assets, ContentFaults faults)
     {
-        var root = YamlNodes.LoadFile(path, faults);
+        var root = YamlNodes.LoadFile(path, faults, assets.ContentRoot);
         return root is null ? null : Parse(name, path, root, assets, faults);
     }
 

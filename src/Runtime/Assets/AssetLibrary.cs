@@ -52,7 +52,7 @@ public sealed class AssetLibrary
                 return true;
             if (!ValidName(name) || !File.Exists(SheetPath(name)))
                 return false;
-            sheet = SpriteSheet.Load(SheetPath(name), name, PaletteAt);
+            sheet = SpriteSheet.Load(Inside(SheetPath(name)), name, PaletteAt);
             RenderCount++;
             _sheets[name] = sheet;
             return true;
@@ -137,9 +137,9 @@ public sealed class AssetLibrary
             string key;
             Func<AudioClip> load;
             if (folder != MusicFolder && File.Exists(sfx))
-                (key, load) = (SoundFolder + "/" + bare, () => SoundEffect.Load(sfx, bare, SampleRate));
+                (key, load) = (SoundFolder + "/" + bare, () => SoundEffect.Load(Inside(sfx), bare, SampleRate));
             else if (folder != SoundFolder && File.Exists(music))
-                (key, load) = (MusicFolder + "/" + bare, () => Music.Load(music, bare, SampleRate));
+                (key, load) = (MusicFolder + "/" + bare, () => Music.Load(Inside(music), bare, SampleRate));
             else
                 return false;
             if (_clips.TryGetValue(key, out clip!))
@@ -172,7 +172,7 @@ public sealed class AssetLibrary
                 return false;
         }
         // Outside the lock: the texture comes through the sheet lookup, which takes it itself.
-        var loaded = MaterialFile.Load(MaterialPath(name), name, sheet => TryGetTexture(sheet, out var t) ? t : null);
+        var loaded = MaterialFile.Load(Inside(MaterialPath(name)), name, sheet => TryGetTexture(sheet, out var t) ? t : null);
         lock (_gate)
         {
             if (!_materials.TryGetValue(name, out material!)) _materials[name] = material = loaded;
@@ -236,6 +236,10 @@ public sealed class AssetLibrary
             _palettes[path] = palette = Palette.Load(path);
         return palette;
     }
+
+    /// The path, unless a link leads it outside the content folder.
+    string Inside(string path) =>
+        Content.ContentPaths.LeadsOutside(ContentRoot, path, out var target) ? throw new ContentException(path, 0, Content.ContentPaths.Refusal(target)) : path;
 
     string SheetPath(string name) => Path.Combine(ContentRoot, ArtFolder, name + SpriteSheet.Extension);
 

@@ -8,31 +8,7 @@ namespace Tovasko.Runtime.Assets;
 internal static class YamlFile
 {
     /// Parses `text` and returns its root mapping; an empty file is an error.
-    public static YamlMappingNode LoadMapping(string file, string text)
-    {
-        YamlStream stream;
-        try
-        {
-            stream = Content.SafeYaml.Load(text);
-        }
-        catch (YamlException e)
-        {
-            var line = (int)Math.Max(1, e.Start.Line);
-            throw new ContentException(file, line, "YAML: " + CleanYamlMessage(e.Message), e);
-        }
-        catch (InvalidOperationException e)
-        {
-            // YamlDotNet gives no position for some unclosed flow lists.
-            throw new ContentException(file, 1, "YAML: the file could not be read as YAML (an unclosed bracket or quote?)", e);
-        }
-        if (stream.Documents.Count == 0)
-            throw new ContentException(file, 1, "the file is empty");
-        if (stream.Documents.Count > 1)
-            throw new ContentException(file, Line(stream.Documents[1].RootNode), "only one YAML document is allowed");
-        if (stream.Documents[0].RootNode is not YamlMappingNode root)
-            throw new ContentException(file, Line(stream.Documents[0].RootNode), "the file must be a mapping of fields");
-        return root;
-    }
+    public static YamlMappingNode LoadMapping(string file, string text) => Content.YamlNodes.ParseOrThrow(file, text);
 
     public static YamlMappingNode Read(string file)
     {
@@ -49,13 +25,6 @@ internal static class YamlFile
     }
 
     public static int Line(YamlNode node) => (int)node.Start.Line;
-
-    static string CleanYamlMessage(string message)
-    {
-        // YamlDotNet prefixes "(Line: 3, Col: 5, Idx: 20) - (Line: ...): "; the line is ours already.
-        var i = message.IndexOf("): ", StringComparison.Ordinal);
-        return message.StartsWith('(') && i >= 0 ? message[(i + 3)..] : message;
-    }
 }
 
 /// The fields of one YAML mapping: typed getters that report `file:line: message`, and a final

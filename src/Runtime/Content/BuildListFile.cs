@@ -23,7 +23,7 @@ public static class BuildListFile
             faults.Add(path, 0, "the build list is missing");
             return list;
         }
-        var root = YamlNodes.LoadFile(path, faults);
+        var root = YamlNodes.LoadFile(path, faults, content.Root);
         if (root is null) return list;
         foreach (var (key, keyNode, _) in YamlNodes.Entries(root))
             if (key != "scenes") faults.Add(path, keyNode, $"unknown build list key '{key}'{NearestName.Hint(key, ["scenes"])}");

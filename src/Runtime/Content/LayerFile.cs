@@ -73,7 +73,7 @@ public sealed class LayerFile
         var table = new LayerFile();
         var path = content.PathOf(ContentFolder.LayersFile);
         if (!File.Exists(path)) return table;
-        var root = YamlNodes.LoadFile(path, faults);
+        var root = YamlNodes.LoadFile(path, faults, content.Root);
         if (root is null) return table;
         foreach (var (key, keyNode, value) in YamlNodes.Entries(root))
         {

@@ -4,6 +4,19 @@ namespace Tovasko.Runtime.Content;
 /// template, its root); `./Body`, `.` and `../Arm` start at the object holding the field.
 public sealed class ObjectPaths(IReadOnlyList<SceneObject> roots)
 {
+    // The first root of each name; roots are only ever appended while a file is built, so the
+    // index catches up with the list instead of scanning it for every reference.
+    readonly Dictionary<string, SceneObject> _firstByName = new(StringComparer.Ordinal);
+    int _indexed;
+
+    SceneObject? Root(string name)
+    {
+        for (; _indexed < roots.Count; _indexed++) _firstByName.TryAdd(roots[_indexed].Name, roots[_indexed]);
+        if (_firstByName.TryGetValue(name, out var found) && found.Name == name) return found;
+        // A root renamed after it was indexed: look the slow way.
+        return found is null ? null : roots.FirstOrDefault(r => r.Name == name);
+    }
+
     public SceneObject? Find(string path, SceneObject holder)
     {
         var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
@@ -14,7 +27,7 @@ public sealed class ObjectPaths(IReadOnlyList<SceneObject> roots)
             current = holder;
         else
         {
-            current = roots.FirstOrDefault(r => r.Name == parts[0]);
+            current = Root(parts[0]);
             start = 1;
         }
         for (var i = start; i < parts.Length && current is not null; i++)

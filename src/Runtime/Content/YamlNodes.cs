@@ -9,9 +9,15 @@ public static class YamlNodes
 {
     public static int Line(YamlNode? node) => node is null ? 0 : (int)node.Start.Line;
 
-    /// The root mapping of a file, or null (with the fault recorded) when it is missing or not YAML.
-    public static YamlMappingNode? LoadFile(string path, ContentFaults faults)
+    /// The root mapping of a file, or null (with the fault recorded) when it is missing or not YAML,
+    /// or, given the content folder, when a link leads it outside.
+    public static YamlMappingNode? LoadFile(string path, ContentFaults faults, string? contentRoot = null)
     {
+        if (contentRoot is not null && File.Exists(path) && ContentPaths.LeadsOutside(contentRoot, path, out var target))
+        {
+            faults.Add(path, 0, ContentPaths.Refusal(target));
+            return null;
+        }
         string text;
         try
         {
@@ -48,12 +54,27 @@ public static class YamlNodes
             faults.Add(path, 1, "the file is empty");
             return null;
         }
+        if (stream.Documents.Count > 1)
+        {
+            faults.Add(path, stream.Documents[1].RootNode, "only one YAML document is allowed");
+            return null;
+        }
         if (stream.Documents[0].RootNode is not YamlMappingNode root)
         {
             faults.Add(path, stream.Documents[0].RootNode, "the file must be a mapping of keys");
             return null;
         }
         return root;
+    }
+
+    /// The root mapping, for readers that stop at the first fault: it is thrown as a
+    /// `ContentException` with the same `file:line: message` the collecting readers give.
+    public static YamlMappingNode ParseOrThrow(string path, string text)
+    {
+        var faults = new ContentFaults();
+        if (Parse(path, text, faults) is { } root) return root;
+        var f = faults.All[0];
+        throw new Assets.ContentException(f.File, f.Line, f.Message);
     }
 
     static string CleanMessage(YamlException e)

@@ -178,20 +178,30 @@ public sealed partial class Engine
                 DisableHook(c);
             }
         }
+        // The engine's lists drop the ended components in one pass, so a scene of many objects
+        // unloads in time linear in its size.
+        var ended = new HashSet<Component>(ReferenceEqualityComparer.Instance);
         foreach (var o in all)
             foreach (var c in o.Components.ToArray())
-                FinishComponent(c);
+                if (FinishComponent(c, keepListed: true)) ended.Add(c);
+        if (ended.Count > 0)
+        {
+            _components.RemoveAll(ended.Contains);
+            _unstarted.RemoveAll(ended.Contains);
+        }
         foreach (var o in all)
         {
             o.IsDestroyed = true;
             Routines.StopAllOn(o);
         }
+        var leaving = new List<SceneObject>();
         foreach (var root in roots)
         {
             if (root.Transform.Parent is { } parent && !parent.SceneObject.IsDestroying)
                 root.Transform.SetParentQuietly(null);
-            root.Scene?.RemoveRoot(root);
+            if (root.Scene is not null) leaving.Add(root);
         }
+        foreach (var group in leaving.GroupBy(r => r.Scene!)) group.Key.RemoveRoots(group);
     }
 
     void EndComponent(Component c)
@@ -202,9 +212,11 @@ public sealed partial class Engine
         c.SceneObjectOrNull?.RemoveComponent(c);
     }
 
-    void FinishComponent(Component c)
+    /// True when the component ended here; `keepListed` leaves dropping it from the engine's
+    /// lists to the caller.
+    bool FinishComponent(Component c, bool keepListed = false)
     {
-        if (c.IsDestroyed) return;
+        if (c.IsDestroyed) return false;
         if (c.Created)
         {
             try { c.RunOnDestroy(); }
@@ -213,8 +225,10 @@ public sealed partial class Engine
         c.IsDestroyed = true;
         Routines.StopAll(c);
         DelayedCalls.CancelAll(c);
+        if (keepListed) return true;
         _components.Remove(c);
         _unstarted.Remove(c);
+        return true;
     }
 
     void DisableHook(Component c)
@@ -283,8 +297,13 @@ public sealed partial class Engine
         if (!active) Routines.StopAll(c);
     }
 
+    /// Exceptions a hook, routine, delayed call or handler let out, caught and logged by the engine
+    /// so the game goes on; soak runs count them.
+    public int HookFaults { get; private set; }
+
     internal void ReportHookFault(Component c, string hook, Exception e)
     {
+        HookFaults++;
         var message = $"{c} failed in {hook}: {e.GetType().Name}: {e.Message}";
         Log.Error(message + Environment.NewLine + e.StackTrace);
         if (Options.ThrowHookFaults) throw new HookFaultException(message, e);

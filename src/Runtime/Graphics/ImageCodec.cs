@@ -13,8 +13,11 @@ public static class ImageCodec
     /// Refuses pictures larger than this many pixels on a side, whatever the file claims.
     public const int MaxSide = 8192;
 
-    public static bool TryDecode(byte[] data, string name, out Texture texture, out string why)
+    /// `maxSide` lowers the limit for pictures a caller cannot show larger anyway; the header is
+    /// read first, so a refused picture costs no memory.
+    public static bool TryDecode(byte[] data, string name, out Texture texture, out string why, int maxSide = MaxSide)
     {
+        maxSide = Math.Min(maxSide, MaxSide);
         texture = null!;
         if (data.Length == 0)
         {
@@ -36,9 +39,9 @@ public static class ImageCodec
                     why = "not a picture this game reads (PNG, JPEG, GIF or BMP)";
                     return false;
                 }
-                if (info.Width <= 0 || info.Height <= 0 || info.Width > MaxSide || info.Height > MaxSide)
+                if (info.Width <= 0 || info.Height <= 0 || info.Width > maxSide || info.Height > maxSide)
                 {
-                    why = $"the picture's size {info.Width}x{info.Height} is outside 1..{MaxSide} pixels";
+                    why = $"the picture's size {info.Width}x{info.Height} is outside 1..{maxSide} pixels";
                     return false;
                 }
             }

@@ -128,17 +128,7 @@ public sealed class InputMap
     /// leaves out keep no keys or pad buttons.
     public static InputMap Parse(string file, string text)
     {
-        YamlStream stream;
-        try
-        {
-            stream = Content.SafeYaml.Load(text);
-        }
-        catch (YamlException e)
-        {
-            throw new ContentException(file, (int)Math.Max(1, e.Start.Line), "not valid YAML: " + e.Message, e);
-        }
-        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
-            throw new ContentException(file, 1, "the input map must be a mapping with 'controls'");
+        var root = Content.YamlNodes.ParseOrThrow(file, text);
 
         var map = new InputMap();
         var sawControls = false;

@@ -12,7 +12,9 @@ public readonly record struct LogLine(LogKind Kind, string Text)
 }
 
 /// Plain lines, ordinary or error, to the console and to `log.txt`; the latest lines of this run
-/// stay readable in memory for tests and reports (the file keeps them all).
+/// stay readable in memory for tests and reports (the file keeps them all). A log file that
+/// cannot be made or written (a read-only folder, a full disk) costs one error line, and the log
+/// goes on in memory and on the console.
 public sealed class GameLog : IDisposable
 {
     public const string FileName = "log.txt";
@@ -30,6 +32,9 @@ public sealed class GameLog : IDisposable
 
     public bool ToConsole { get; set; }
 
+    /// Every line, after it was kept (a soak run counts the errors).
+    public event Action<LogLine>? LineWritten;
+
     public IReadOnlyList<LogLine> Lines
     {
         get { lock (_gate) return _lines.ToArray(); }
@@ -41,14 +46,21 @@ public sealed class GameLog : IDisposable
     /// so the run that went wrong can still be read after the game was started again.
     public void WriteTo(string directory)
     {
-        Directory.CreateDirectory(directory);
-        FilePath = Path.Combine(directory, FileName);
-        if (File.Exists(FilePath)) File.Move(FilePath, Path.Combine(directory, PreviousFileName), overwrite: true);
         lock (_gate)
         {
-            _file?.Dispose();
-            _file = new StreamWriter(FilePath, append: false) { AutoFlush = true };
-            foreach (var line in _lines) _file.WriteLine(line.ToString());
+            CloseFile();
+            try
+            {
+                FilePath = Path.Combine(directory, FileName);
+                Directory.CreateDirectory(directory);
+                if (File.Exists(FilePath)) File.Move(FilePath, Path.Combine(directory, PreviousFileName), overwrite: true);
+                _file = new StreamWriter(FilePath, append: false) { AutoFlush = true };
+                foreach (var line in _lines) _file.WriteLine(line.ToString());
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                FileFailed(e);
+            }
         }
     }
 
@@ -68,21 +80,59 @@ public sealed class GameLog : IDisposable
     {
         lock (_gate)
         {
-            if (_lines.Count >= MemoryLines) _lines.RemoveRange(0, MemoryLines / 4);
-            _lines.Add(line);
-            _file?.WriteLine(line.ToString());
+            Keep(line);
+            try
+            {
+                _file?.WriteLine(line.ToString());
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                CloseFile();
+                FileFailed(e);
+            }
         }
+        ToConsoleIfOn(line);
+        LineWritten?.Invoke(line);
+    }
+
+    void Keep(LogLine line)
+    {
+        if (_lines.Count >= MemoryLines) _lines.RemoveRange(0, MemoryLines / 4);
+        _lines.Add(line);
+    }
+
+    void ToConsoleIfOn(LogLine line)
+    {
         if (!ToConsole) return;
-        if (line.Kind == LogKind.Error) Console.Error.WriteLine(line.ToString());
-        else Console.WriteLine(line.Text);
+        try
+        {
+            if (line.Kind == LogKind.Error) Console.Error.WriteLine(line.ToString());
+            else Console.WriteLine(line.Text);
+        }
+        catch (IOException)
+        {
+            // A console that went away (a closed pipe) leaves the memory lines.
+        }
+    }
+
+    // Called under the lock, with the file closed.
+    void FileFailed(Exception e)
+    {
+        var line = new LogLine(LogKind.Error, $"Could not write the log file {FilePath} ({e.Message}); logging to the console only.");
+        Keep(line);
+        ToConsoleIfOn(line);
+    }
+
+    void CloseFile()
+    {
+        var file = _file;
+        _file = null;
+        try { file?.Dispose(); }
+        catch (IOException) { }
     }
 
     public void Dispose()
     {
-        lock (_gate)
-        {
-            _file?.Dispose();
-            _file = null;
-        }
+        lock (_gate) CloseFile();
     }
 }

@@ -5,14 +5,16 @@ namespace Tovasko.Runtime.Net;
 /// A GET of a picture (PNG, JPEG, GIF or BMP); anything else ends as a data error with the reason.
 public sealed class TextureRequest : WebRequest
 {
-    internal TextureRequest(string url) : base(url) { }
+    readonly int _maxSide;
+
+    internal TextureRequest(string url, int maxSide) : base(url) => _maxSide = maxSide;
 
     /// The decoded picture once done; null otherwise.
     public Texture? Texture { get; private set; }
 
     internal override WebReply Prepare(WebReply reply)
     {
-        if (!ImageCodec.TryDecode(reply.Body, NameOf(Url), out var texture, out var why))
+        if (!ImageCodec.TryDecode(reply.Body, NameOf(Url), out var texture, out var why, _maxSide))
             return reply with { Outcome = WebOutcome.DataError, Error = $"{Url}: {why}" };
         return reply with { Result = texture };
     }

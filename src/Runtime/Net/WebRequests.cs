@@ -9,13 +9,14 @@ namespace Tovasko.Runtime.Net;
 public sealed class WebRequests : IEngineModule
 {
     public const long DefaultMaxBytes = 8 * 1024 * 1024;
+    public const int MaxRedirects = 5;
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(20);
 
-    // One client for the whole process: sockets are pooled and reused.
+    // One client for the whole process: sockets are pooled and reused. Redirects are followed
+    // here, so each new address is checked before anything connects to it.
     static readonly HttpClient Client = new(new SocketsHttpHandler
     {
-        AllowAutoRedirect = true,
-        MaxAutomaticRedirections = 5,
+        AllowAutoRedirect = false,
         ConnectTimeout = TimeSpan.FromSeconds(10),
         AutomaticDecompression = DecompressionMethods.None,
     })
@@ -36,7 +37,8 @@ public sealed class WebRequests : IEngineModule
 
     public TextRequest GetText(string url) => Send(new TextRequest(url));
 
-    public TextureRequest GetTexture(string url) => Send(new TextureRequest(url));
+    /// A picture larger than `maxSide` pixels on a side is refused before it is decoded.
+    public TextureRequest GetTexture(string url, int maxSide = Graphics.ImageCodec.MaxSide) => Send(new TextureRequest(url, maxSide));
 
     T Send<T>(T request) where T : WebRequest
     {
@@ -74,8 +76,22 @@ public sealed class WebRequests : IEngineModule
         using var cancel = new CancellationTokenSource(timeout);
         try
         {
-            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+            var response = await Client.SendAsync(new HttpRequestMessage(HttpMethod.Get, uri), HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+            for (var hops = 0; IsRedirect(response); hops++)
+            {
+                var location = response.Headers.Location;
+                var from = uri;
+                response.Dispose();
+                if (hops == MaxRedirects)
+                    return new WebReply(WebOutcome.NetworkError, 0, $"{from.AbsoluteUri} redirected more than {MaxRedirects} times", []);
+                var target = location is null ? null : location.IsAbsoluteUri ? location.OriginalString : new Uri(from, location).AbsoluteUri;
+                var why = "the reply names no address";
+                if (target is null || !WebAddress.TryParse(target, out uri, out why))
+                    return new WebReply(WebOutcome.NetworkError, 0,
+                        $"{from.AbsoluteUri} redirected to '{LogText.Excerpt(target ?? "")}', which is not followed: {why}", []);
+                response = await Client.SendAsync(new HttpRequestMessage(HttpMethod.Get, uri), HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+            }
+            using var _ = response;
             var status = (int)response.StatusCode;
             if (response.Content.Headers.ContentLength is { } length && length > maxBytes)
                 return TooLarge(uri, status, maxBytes);
@@ -99,6 +115,8 @@ public sealed class WebRequests : IEngineModule
             return new WebReply(WebOutcome.NetworkError, 0, $"{uri.AbsoluteUri}: {e.Message}", []);
         }
     }
+
+    static bool IsRedirect(HttpResponseMessage r) => (int)r.StatusCode is 301 or 302 or 303 or 307 or 308;
 
     static WebReply TooLarge(Uri uri, int status, long maxBytes) =>
         new(WebOutcome.DataError, status, $"{uri.AbsoluteUri} sent more than {maxBytes} bytes", []);

@@ -5,6 +5,7 @@ namespace Tovasko.Runtime;
 public sealed class Scene
 {
     readonly List<SceneObject> _roots = [];
+    readonly HashSet<SceneObject> _rootSet = new(ReferenceEqualityComparer.Instance);
 
     internal Scene(string name, int buildIndex)
     {
@@ -21,16 +22,30 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject obj)
     {
-        if (!_roots.Contains(obj)) _roots.Add(obj);
+        if (_rootSet.Add(obj)) _roots.Add(obj);
     }
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        if (!_rootSet.Remove(obj)) return;
+        // From the end: what goes is most often what came last.
+        _roots.RemoveAt(_roots.LastIndexOf(obj));
+    }
+
+    /// Removes many roots in one pass over the list.
+    internal void RemoveRoots(IEnumerable<SceneObject> objs)
+    {
+        var gone = 0;
+        foreach (var o in objs)
+            if (_rootSet.Remove(o)) gone++;
+        if (gone > 0) _roots.RemoveAll(o => !_rootSet.Contains(o));
+    }
 
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
 
     internal void MoveRoot(SceneObject obj, int index)
     {
-        if (!_roots.Remove(obj)) return;
+        if (!_rootSet.Contains(obj) || !_roots.Remove(obj)) return;
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
     }
 

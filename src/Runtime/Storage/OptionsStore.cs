@@ -21,24 +21,23 @@ public sealed class OptionsStore
     /// Window scales the options cycle through: multiples of 640×360, or 0 for a free size.
     public static readonly IReadOnlyList<float> WindowScales = [1, 1.5f, 2, 0];
 
-    readonly GameLog _log;
-    readonly string? _path;
+    readonly StoredFile? _file;
     Values _v = new();
 
     /// Options that live only in memory (tests, a run without a data folder).
-    public OptionsStore(GameLog log) => _log = log;
+    public OptionsStore(GameLog log) { }
 
+    /// A write that fails is logged once and tried again at the next change.
     public OptionsStore(string directory, GameLog log)
     {
-        _log = log;
-        _path = Path.Combine(directory, FileName);
+        _file = new StoredFile(Path.Combine(directory, FileName), "Options file", log);
         Load();
     }
 
     /// Any option changed (after it was stored).
     public event Action? Changed;
 
-    public string? FilePath => _path;
+    public string? FilePath => _file?.Path;
 
     /// Percent, 0 to 100. The stored music switch still silences the music at any volume.
     public int MusicVolume
@@ -122,23 +121,17 @@ public sealed class OptionsStore
 
     void Load()
     {
-        if (_path is null) return;
-        if (Directory.Exists(_path))
-        {
-            _log.Error($"Options file {_path} is a folder; using the default options.");
-            return;
-        }
-        if (!File.Exists(_path)) return;
+        if (_file?.ReadText() is not { } json) return;
         try
         {
-            _v = JsonSerializer.Deserialize<Values>(File.ReadAllText(_path), Json.Options)
+            _v = JsonSerializer.Deserialize<Values>(json, Json.Options)
                 ?? throw new JsonException("the file holds null");
             Normalise();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
         {
             _v = new Values();
-            AtomicFile.KeepAside(_path, "Options file", e.Message, _log);
+            _file.KeepAside(e.Message);
         }
     }
 
@@ -154,19 +147,7 @@ public sealed class OptionsStore
         foreach (var k in _v.Keys.Where(kv => kv.Value is null).Select(kv => kv.Key).ToList()) _v.Keys.Remove(k);
     }
 
-    void Save()
-    {
-        if (_path is null) return;
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            AtomicFile.Write(_path, stream => JsonSerializer.Serialize(stream, _v, Json.Options));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Could not save the options to {_path}: {e.Message}");
-        }
-    }
+    void Save() => _file?.Write(stream => JsonSerializer.Serialize(stream, _v, Json.Options));
 
     sealed class Values
     {

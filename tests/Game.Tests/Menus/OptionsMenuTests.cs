@@ -104,7 +104,7 @@ public sealed class OptionsMenuTests : IDisposable
     [InlineData(0, 100, 0f, 1f)]
     public void Volumes_apply_to_music_and_effects_apart(int music, int effects, float musicGain, float effectsGain)
     {
-        var device = new RecordingDevice();
+        var device = new RecordingAudioDevice();
         Engine.Audio.Device = device;
         Engine.PlayerOptions.MusicVolume = music;
         Engine.PlayerOptions.EffectsVolume = effects;
@@ -120,19 +120,5 @@ public sealed class OptionsMenuTests : IDisposable
 
         Assert.Equal(musicGain, device.Volumes["song"], 3);
         Assert.Equal(effectsGain, device.Volumes["beep"], 3);
-    }
-
-    sealed class RecordingDevice : IAudioDevice
-    {
-        readonly Dictionary<int, string> _names = [];
-        public readonly Dictionary<string, float> Volumes = [];
-        public void Play(int voice, AudioClip clip, float volume, bool loop) { _names[voice] = clip.Name; Volumes[clip.Name] = volume; }
-        public void SetVolume(int voice, float volume) => Volumes[_names[voice]] = volume;
-        public void Stop(int voice) { }
-        public void Pause(int voice) { }
-        public void Resume(int voice) { }
-        public void SetLoop(int voice, bool loop) { }
-        public string Name => "recording";
-        public void Dispose() { }
     }
 }

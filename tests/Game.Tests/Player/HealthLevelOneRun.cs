@@ -17,13 +17,9 @@ public sealed class LevelOneRun : IDisposable
         catch (IOException) { }
     }
 
-    public static string Script(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "TovaskoAdventure.sln")))
-                return Path.Combine(dir.FullName, "tests", "scripts", name);
-        throw new FileNotFoundException($"No checkout above {AppContext.BaseDirectory} to find the script {name} in.");
-    }
+    public static string Script(string name) => Tovasko.App.GameSetup.RepositoryRoot() is { } repo
+        ? Path.Combine(repo, "tests", "scripts", name)
+        : throw new FileNotFoundException($"No checkout above {AppContext.BaseDirectory} to find the script {name} in.");
 
     /// Runs `frames` frames from a fresh data folder. The report's settings are those of the last
     /// frame; the settings file is what is left after quitting (which forgets "Ressurection").

@@ -119,6 +119,43 @@ public sealed class FeedDownloadTests : IDisposable
         _scene.Game.Step(10);   // the game goes on
     }
 
+    /// A PNG whose header claims `w` × `h`; what follows is a 1 × 1 picture's data.
+    static byte[] ClaimedPng(int w, int h)
+    {
+        var png = PromoScene.Png(1, 1);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), w);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), h);
+        return png;
+    }
+
+    public static TheoryData<string, int, string> PictureLimits => new()
+    {
+        { "a bubble claiming 8192 a side", 0, "8192x8192 is outside 1..1024" },
+        { "a game picture 1025 wide", 0, "1025x4 is outside 1..1024" },
+        { "ten entries of the largest pictures", 8, "have used their 64 MB after 8 entries" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PictureLimits))]
+    public void Pictures_beyond_what_the_ui_shows_or_the_feed_s_budget_stop_the_chain_with_a_log_line(string what, int entries, string logged)
+    {
+        Scene([.. Enumerable.Range(1, 10).Select(n => Entry(n))]);
+        var largest = PromoScene.Png(LoadAds.PictureMaxSide, LoadAds.PictureMaxSide);
+        for (var n = 1; n <= 10; n++)
+        {
+            _scene.Server.Bytes($"/b{n}.png", what.StartsWith("a bubble") ? ClaimedPng(8192, 8192) : what.StartsWith("a game") ? PromoScene.Png(8, 8) : largest);
+            _scene.Server.Bytes($"/g{n}.png", what.StartsWith("a game") ? PromoScene.Png(1025, 4) : largest);
+        }
+
+        Run();
+
+        Assert.Equal(entries, _scene.Loader.adRoot.Count);
+        Assert.Contains(_scene.Engine.Log.Lines, l => l.Text.Contains(logged));
+        Assert.False(_scene.MoreGame.ActiveSelf);
+        Assert.DoesNotContain($"/b{entries + 2}.png", _scene.Server.Served);
+        _scene.Game.Step(10);
+    }
+
     public static TheoryData<string, int, bool> BadFeeds => new()
     {
         { "missing", 404, true },
@@ -176,5 +213,20 @@ public sealed class FeedDownloadTests : IDisposable
         Assert.False(_scene.MoreGame.ActiveSelf);
         _scene.Game.StepSeconds(0.2f);
         Assert.True(_scene.MoreGame.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_feed_body_reaches_the_log_as_one_line_of_at_most_200_characters_with_control_characters_escaped()
+    {
+        _scene = new PromoScene();
+        var body = "{ \"AdsInfo\": [] }\n\u0007\u0000ERROR forged line\r\n" + new string('x', 500);
+        _scene.Server.Text("/feed.json", body);
+        Run(_scene.Server.Url("/feed.json"));
+
+        Assert.DoesNotContain(_scene.Engine.Log.Lines, l => l.Text.StartsWith("forged", StringComparison.Ordinal) || l.Text.Contains('\n') || l.Text.Contains('\u0000'));
+        var logged = Assert.Single(_scene.Engine.Log.Lines, l => l.Text.StartsWith("{ \"AdsInfo\"", StringComparison.Ordinal));
+        Assert.StartsWith("{ \"AdsInfo\": [] }\\n\\u0007\\u0000ERROR forged line\\r\\n", logged.Text);
+        Assert.Contains("more characters", logged.Text);
+        Assert.True(logged.Text.IndexOf('…') <= 200 + 30, logged.Text);
     }
 }

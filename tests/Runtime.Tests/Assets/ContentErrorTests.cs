@@ -126,7 +126,7 @@ public sealed class ContentErrorTests
               a:
                 - |
                   k
-            """, 5, "YAML: Duplicate key a"
+            """, 5, "bad YAML: Duplicate key a"
         },
         {
             "unknown wave", "sound/s.sfx.yaml", """
@@ -267,8 +267,8 @@ public sealed class ContentErrorTests
         using var content = new TempContent();
         var path = content.Write("sound/s.sfx.yaml", "wave: square\nduration: 0.1\n  pitch: C5");
         var e = Assert.Throws<ContentException>(() => new AssetLibrary(content.Root).GetClip("s"));
-        Assert.Equal($"{path}:3: YAML: While scanning a plain scalar value, found invalid mapping.", e.Message);
+        Assert.Equal($"{path}:3: bad YAML: While scanning a plain scalar value, found invalid mapping.", e.Message);
         var unclosed = content.Write("sound/u.sfx.yaml", "wave: square\nduration: [0.1\npitch: C5");
-        Assert.StartsWith($"{unclosed}:1: YAML: ", Assert.Throws<ContentException>(() => new AssetLibrary(content.Root).GetClip("u")).Message);
+        Assert.StartsWith($"{unclosed}:1: bad YAML: ", Assert.Throws<ContentException>(() => new AssetLibrary(content.Root).GetClip("u")).Message);
     }
 }

@@ -7,15 +7,7 @@ namespace Tovasko.Runtime.Tests.Assets;
 /// Every committed art and sound source under content/ loads, renders and looks sane.
 public sealed class ShippedContentTests(ITestOutputHelper output)
 {
-    internal static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "TovaskoAdventure.sln")))
-                return Path.Combine(dir.FullName, "content");
-        }
-        throw new InvalidOperationException($"no TovaskoAdventure.sln above {AppContext.BaseDirectory}");
-    }
+    internal static string ContentRoot() => Path.Combine(Content.ContentFixture.RepoRoot(), "content");
 
     [Fact]
     public void EveryAssetLoadsWithoutFault()

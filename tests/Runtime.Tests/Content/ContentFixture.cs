@@ -6,12 +6,8 @@ namespace Tovasko.Runtime.Tests.Content;
 /// The fixture content folders under tests/Runtime.Tests/Content/Fixtures, read in place.
 static class ContentFixture
 {
-    public static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "TovaskoAdventure.sln"))) return dir.FullName;
-        throw new DirectoryNotFoundException("TovaskoAdventure.sln not found above " + AppContext.BaseDirectory);
-    }
+    public static string RepoRoot() => Tovasko.App.GameSetup.RepositoryRoot()
+        ?? throw new DirectoryNotFoundException("TovaskoAdventure.sln not found above " + AppContext.BaseDirectory);
 
     public static string Good => Path.Combine(RepoRoot(), "tests", "Runtime.Tests", "Content", "Fixtures", "Good");
 

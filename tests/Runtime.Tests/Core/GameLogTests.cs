@@ -24,4 +24,30 @@ public sealed class GameLogTests : IDisposable
         Assert.Equal(total, file.Length);
         Assert.Equal("line 0", file[0]);
     }
+
+    [Theory]
+    [InlineData("a file where the folder goes")]
+    [InlineData("a folder where the log file goes")]
+    [InlineData("a folder under /proc")]
+    public void A_log_file_that_cannot_be_made_costs_one_error_line_and_the_log_goes_on(string fault)
+    {
+        var folder = fault switch
+        {
+            "a file where the folder goes" => Path.Combine(_dir, "data"),
+            "a folder under /proc" => "/proc/tovasko-log-test",
+            _ => _dir,
+        };
+        if (fault == "a file where the folder goes") File.WriteAllText(folder, "not a folder");
+        if (fault == "a folder where the log file goes") Directory.CreateDirectory(Path.Combine(_dir, GameLog.FileName));
+
+        using var log = new GameLog(toConsole: false);
+        log.Info("before");
+        log.WriteTo(folder);
+        log.Info("after");
+        log.Error("an error after");
+
+        Assert.Equal(["before", "Could not write the log file", "after", "an error after"],
+            log.Lines.Select(l => l.Text.StartsWith("Could not write the log file", StringComparison.Ordinal) ? "Could not write the log file" : l.Text));
+        Assert.Equal(LogKind.Error, log.Lines[1].Kind);
+    }
 }

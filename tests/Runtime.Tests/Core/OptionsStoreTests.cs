@@ -61,12 +61,14 @@ public sealed class OptionsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_in_the_file_s_place_is_reported_and_the_defaults_are_used()
+    public void A_folder_in_the_file_s_place_is_reported_kept_aside_and_the_options_are_saved()
     {
         Directory.CreateDirectory(FilePath);
+        File.WriteAllText(Path.Combine(FilePath, "inside.txt"), "mine");
         var store = new OptionsStore(_dir, _log) { MusicVolume = 30 };
         Assert.Equal(30, store.MusicVolume);
-        Assert.Contains(_log.Lines, l => l.Kind == LogKind.Error && l.Text.Contains("is a folder"));
-        Assert.True(Directory.Exists(FilePath));
+        Assert.Contains(_log.Lines, l => l.Kind == LogKind.Error && l.Text.Contains("it is a folder"));
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(FilePath + ".bad", "inside.txt")));
+        Assert.Equal(30, new OptionsStore(_dir, _log).MusicVolume);
     }
 }

@@ -41,7 +41,7 @@ public sealed class InputMapTests
     [InlineData("controls:\n  Jump:\n    pad: [Z]\n", 3, "no pad button named 'Z'")]
     [InlineData("stickThreshold: 2\ncontrols: {}\n", 1, "between 0 and 1")]
     [InlineData("speed: 1\n", 1, "unknown field 'speed'")]
-    [InlineData("controls:\n  Jump: { keys: [Space }\n", 2, "not valid YAML")]
+    [InlineData("controls:\n  Jump: { keys: [Space }\n", 2, "bad YAML")]
     public void BrokenFileNamesItsLine(string text, int line, string message)
     {
         var e = Assert.Throws<ContentException>(() => InputMap.Parse("input.yaml", text));

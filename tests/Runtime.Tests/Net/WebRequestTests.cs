@@ -140,4 +140,37 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal("not here", Encoding.UTF8.GetString(request.Body));
         Assert.Contains("404", request.Error);
     }
+
+    public static TheoryData<string, string, string> Redirects => new()
+    {
+        { "to a page of the same server", "/page", "ok:hello" },
+        { "to ftp", "ftp://127.0.0.1:{ftp}/feed.json", "redirected to 'ftp://127.0.0.1:{ftp}/feed.json', which is not followed" },
+        { "to a file", "file:///etc/passwd", "redirected to 'file:///etc/passwd', which is not followed" },
+        { "in a loop", "/r", "redirected more than 5 times" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Redirects))]
+    public void A_redirect_is_followed_only_to_http_or_https_and_the_refusal_names_the_address(string what, string location, string expected)
+    {
+        // Something listens where the ftp address points: it must never see a connection.
+        var ftp = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        ftp.Start();
+        try
+        {
+            var port = ((System.Net.IPEndPoint)ftp.LocalEndpoint).Port.ToString();
+            _server.Text("/page", "hello").Redirect("/r", location.Replace("{ftp}", port));
+            var request = _host.Engine.Web.GetText(_server.Url("/r"));
+            WebTestHost.StepUntil(_host, () => request.IsDone);
+
+            var outcome = request.Succeeded ? "ok:" + request.Text : request.Error;
+            Assert.True(outcome.Contains(expected.Replace("{ftp}", port)), $"{what}: {outcome}");
+            Thread.Sleep(50);
+            Assert.False(ftp.Pending(), "a connection reached the ftp address");
+        }
+        finally
+        {
+            ftp.Stop();
+        }
+    }
 }

@@ -89,14 +89,19 @@ public sealed class UiWindowTests : IDisposable
     }
 }
 
-/// A window test that also drives the mouse and keyboard of the private X server with xdotool.
+/// A window test that also drives the mouse and keyboard of a private X server with xdotool: it
+/// starts that server with xvfb-run, so it needs xvfb-run as well as xdotool (on a desktop
+/// without them it is skipped, like the other window tests without a display).
 sealed class DeviceWindowFactAttribute : FactAttribute
 {
     public DeviceWindowFactAttribute()
     {
         if (WindowRun.WhyNot is { } why) Skip = why;
-        else if (!OperatingSystem.IsLinux() || !(Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-                     .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, "xdotool"))))
-            Skip = "needs xdotool to move the mouse and press keys in the X server";
+        else if (!OperatingSystem.IsLinux() || !OnPath("xdotool") || !OnPath("xvfb-run"))
+            Skip = "needs xvfb-run and xdotool to drive the mouse and keys of a private X server";
     }
+
+    static bool OnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, name)));
 }
