@@ -189,7 +189,7 @@ public sealed class InGameUI : Component
     }
 
     /// Reloads the level as it is stored: health and the resurrection flag stay. The flags
-    /// reached are forgotten: a restart is a fresh run, even one asked for while dying.
+    /// reached are forgotten: a restart is a fresh run.
     public void RestartLevelButton()
     {
         Time.TimeScale = 1;
