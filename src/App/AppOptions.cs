@@ -4,7 +4,8 @@ using Tovasko.Runtime;
 namespace Tovasko.App;
 
 /// The command line: `--headless`, `--scene INDEX|NAME`, `--frames N`, `--input FILE`,
-/// `--data-dir DIR`, `--screenshot FILE[@FRAME]`, `--report FILE`, `--content DIR`, `--check`.
+/// `--data-dir DIR`, `--screenshot FILE[@FRAME]`, `--report FILE`, `--content DIR`, `--check`,
+/// `--audio-out DIR`.
 public sealed record AppOptions
 {
     public bool Headless { get; init; }
@@ -17,6 +18,7 @@ public sealed record AppOptions
     public int? ScreenshotFrame { get; init; }
     public string? ReportFile { get; init; }
     public string? ContentDirectory { get; init; }
+    public string? AudioOutDirectory { get; init; }
     public int? Seed { get; init; }
 
     /// `--monkey SEED`: random input on whatever scene runs.
@@ -59,6 +61,7 @@ public sealed record AppOptions
                 "--data-dir" => o with { DataDirectory = Value() },
                 "--report" => o with { ReportFile = Value() },
                 "--content" => o with { ContentDirectory = Value() },
+                "--audio-out" => o with { AudioOutDirectory = Value() },
                 "--seed" => o with { Seed = Number() },
                 "--monkey" => o with { MonkeySeed = Number() },
                 "--screenshot" => ParseScreenshot(o, Value()),
@@ -90,6 +93,7 @@ public sealed record AppOptions
           --screenshot FILE[@N]   write a PNG of frame N (default: the last frame)
           --report FILE           write a JSON summary at exit
           --content DIR           load scenes, art and sound from DIR
+          --audio-out DIR         write the run's sound to DIR as music.wav, effects.wav, mix.wav
           --check                 validate all content and exit
           --seed N                seed the game's random numbers
           --monkey SEED           play random input (a soak); the report counts what it ran into

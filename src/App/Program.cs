@@ -67,6 +67,7 @@ public static class Program
         }
         var start = options.Scene ?? new IndexOrName(0, null);
         StartChecks.Scene(engine.Scenes.BuildList, start);
+        if (options.AudioOutDirectory is { } audioOut) AudioOut.Attach(engine, audioOut);
         var code = options.Headless ? HeadlessRun.Run(engine, options, start) : DesktopRun.Run(engine, options, start);
         if (code == 0 && engine.Scenes.BuildFailure is { } failure)
         {

@@ -13,6 +13,7 @@ public static class StartChecks
             throw new UsageException($"--content {content}: there is no such folder.");
         if (options.ReportFile is { } report) Writable(report, "--report");
         if (options.ScreenshotFile is { } shot && !options.Headless) Writable(shot, "--screenshot");
+        if (options.AudioOutDirectory is { } audio) WritableFolder(audio, "--audio-out");
     }
 
     /// The start scene is in the build list, by index or by name.
@@ -23,6 +24,23 @@ public static class StartChecks
         var known = string.Join(", ", list.Entries.OrderBy(e => e.Index).Select(e => $"{e.Index} {e.Name}"));
         var what = start.Index is { } n ? $"no scene {n}" : $"no scene named '{start.Name}'";
         throw new UsageException($"--scene: {what} in the build list (scenes: {known}).");
+    }
+
+    static void WritableFolder(string path, string option)
+    {
+        if (string.IsNullOrWhiteSpace(path)) throw new UsageException($"{option} needs a folder, not an empty name.");
+        if (File.Exists(path)) throw new UsageException($"{option} {path}: that is a file; name a folder.");
+        try
+        {
+            Directory.CreateDirectory(path);
+            var probe = Path.Combine(path, $".probe-{Guid.NewGuid():N}");
+            using (File.Open(probe, FileMode.CreateNew, FileAccess.Write)) { }
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new UsageException($"{option} {path}: cannot write there ({e.Message}).");
+        }
     }
 
     // Found out now, not after a long run whose result would then be lost.

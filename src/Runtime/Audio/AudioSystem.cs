@@ -4,7 +4,9 @@ namespace Tovasko.Runtime.Audio;
 /// keep their own clock in real time (a paused game keeps its music going), so without a device
 /// a voice still plays for its clip's length and music routines keep changing tracks. A voice
 /// reaches the device at the end of the frame it started in, with the volume the frame's code
-/// left it at: a source muted later in the same frame is never heard.
+/// left it at: a source muted later in the same frame is never heard. The clocks move on at the
+/// end of each frame, by the span the device was just asked to sound, so a mixer that renders
+/// that span plays every voice exactly as long as its clock says.
 public sealed class AudioSystem : IEngineModule, IDisposable
 {
     internal sealed class Voice
@@ -75,7 +77,7 @@ public sealed class AudioSystem : IEngineModule, IDisposable
         v.SentVolume = VolumeOf(v);
         v.SentLoop = v.Loop;
         v.Sent = true;
-        _device.Play(v.Id, v.Clip, v.SentVolume, v.SentLoop);
+        _device.Play(v.Id, v.Clip, v.SentVolume, v.SentLoop, v.Source?.Group ?? AudioGroup.Effects);
         if (v.Paused) _device.Pause(v.Id);
     }
 
@@ -128,9 +130,6 @@ public sealed class AudioSystem : IEngineModule, IDisposable
         return group == AudioGroup.Music ? options.MusicVolume / 100f * _musicDuck : options.EffectsVolume / 100f;
     }
 
-    // Frame step 1: the clock moves on by the real time of the frame.
-    void IEngineModule.Input(Engine engine) => Advance(engine.Time.UnscaledDeltaTime);
-
     internal void Advance(float realSeconds)
     {
         for (var i = _voices.Count - 1; i >= 0; i--)
@@ -149,7 +148,8 @@ public sealed class AudioSystem : IEngineModule, IDisposable
         }
     }
 
-    // After the frame's code ran: new voices, volume, mute and loop changes reach the device.
+    // After the frame's code ran: new voices, volume, mute and loop changes reach the device,
+    // which then plays the frame's real time.
     void IEngineModule.EndFrame(Engine engine)
     {
         // In the background the music goes on, quieter.
@@ -175,7 +175,11 @@ public sealed class AudioSystem : IEngineModule, IDisposable
                 _device.SetLoop(v.Id, loop);
             }
         }
-        _device.Update();
+        // The device sounds the frame's span, then the clocks move on by it: a voice's clock
+        // always counts what was heard of it, however early in the frame it started.
+        var seconds = engine.Time.UnscaledDeltaTime;
+        _device.Update(seconds);
+        Advance(seconds);
     }
 
     public void Dispose()

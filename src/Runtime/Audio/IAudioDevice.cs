@@ -8,14 +8,19 @@ public interface IAudioDevice : IDisposable
     string Name { get; }
 
     void Play(int voice, AudioClip clip, float volume, bool loop);
+
+    /// What the audio module calls: the group lets a device keep music and effects apart.
+    void Play(int voice, AudioClip clip, float volume, bool loop, AudioGroup group) => Play(voice, clip, volume, loop);
+
     void Stop(int voice);
     void Pause(int voice);
     void Resume(int voice);
     void SetVolume(int voice, float volume);
     void SetLoop(int voice, bool loop);
 
-    /// Once a frame, after the engine's frame (streams refill here).
-    void Update() { }
+    /// Once a frame, after the engine's frame, with the frame's real time: the span the voices'
+    /// clocks moved on by (a mixer renders that much sound here).
+    void Update(float realSeconds) { }
 }
 
 /// Plays nothing: headless runs, tests, and machines without a sound card.

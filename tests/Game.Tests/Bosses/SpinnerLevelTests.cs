@@ -8,7 +8,7 @@ using Tovasko.Runtime.UI;
 
 namespace Tovasko.Game.Tests.Bosses;
 
-/// The shipped spinner boss level (build index 11), played through its controls.
+/// The shipped spinner boss level (level 10, build index 11), played through its controls.
 public sealed class SpinnerLevelTests : IDisposable
 {
     const int Level = 11;
@@ -35,9 +35,9 @@ public sealed class SpinnerLevelTests : IDisposable
         var box = engine.FindByName(ObjectNames.DialogueParent);
         Assert.Null(box);                                         // hidden until the talk
 
-        // Past the pendulum, then walk up to the wheel.
+        // Onto the entrance stand, then walk up to its edge above the pitch.
         var player = engine.FindFirst<PlayerController>()!;
-        player.Transform.Position = new Vector3(20, 2.5f, 0);
+        player.Transform.Position = new Vector3(91, 5.55f, 0);
         engine.Input.Press("Right");
         Assert.True(game.StepUntil(() => engine.Time.TimeScale == 0));
         engine.Input.Release("Right");
@@ -60,20 +60,20 @@ public sealed class SpinnerLevelTests : IDisposable
         Assert.Equal(1, engine.Time.TimeScale);
         Assert.False(manager.SceneObject.ActiveInHierarchy);
 
-        // The wheel rolls between its points; the pendulum swings.
+        // The wheel rolls from wall to wall of the pitch; the pendulum over it swings.
         var wheel = engine.FindByTag(Tags.Ravaze)!.Transform;
-        var joint = engine.FindByName("Pendulum")!.Transform.Find("Joint")!;
+        var joint = engine.FindByName("Pendulum5")!.Transform.Find("Joint")!;
         var xs = new List<float>();
         var swing = new List<float>();
-        for (var i = 0; i < 5 * 60; i++)
+        for (var i = 0; i < 18 * 60; i++)
         {
             game.Step();
             xs.Add(wheel.Position.X);
             var z = joint.EulerAngles.Z % 360;
             swing.Add(z > 180 ? z - 360 : z);
         }
-        Assert.InRange(xs.Min(), 29.9f, 30.2f);
-        Assert.InRange(xs.Max(), 39.8f, 40.1f);
+        Assert.InRange(xs.Min(), 97.8f, 98.1f);
+        Assert.InRange(xs.Max(), 124.0f, 124.3f);
         Assert.True(swing.Max() > 20 && swing.Min() < -20);
 
         // The lift sends a player without the key off to find it, then takes the one with it.
@@ -82,7 +82,7 @@ public sealed class SpinnerLevelTests : IDisposable
         player.Transform.Position = lift.Transform.Position;
         game.StepSeconds(0.2f);
         Assert.True(message.ActiveSelf);
-        player.Transform.Position = new Vector3(49, 2.5f, 0);
+        player.Transform.Position = new Vector3(132, 2.5f, 0);
         game.StepSeconds(0.2f);
         Assert.False(message.ActiveSelf);
         player.Transform.Position = engine.FindByName("Key")!.Transform.Position;
@@ -101,7 +101,7 @@ public sealed class SpinnerLevelTests : IDisposable
         var engine = game.Engine;
         game.StepSeconds(4.5f);
         var player = engine.FindFirst<PlayerController>()!;
-        player.Transform.Position = new Vector3(25.5f, 2.5f, 0);
+        player.Transform.Position = new Vector3(95.5f, 5.55f, 0);
         Assert.True(game.StepUntil(() => engine.Time.TimeScale == 0));
         var pausePanel = engine.FindByName(ObjectNames.Hud)!.Transform.Find("PausePanel")!.SceneObject;
 
@@ -123,7 +123,7 @@ public sealed class SpinnerLevelTests : IDisposable
         game.Load(Level);
         game.StepSeconds(4.5f);
         var player = game.Engine.FindFirst<PlayerController>()!;
-        player.Transform.Position = new Vector3(25.5f, 2.5f, 0);
+        player.Transform.Position = new Vector3(95.5f, 5.55f, 0);
         Assert.True(game.StepUntil(() => game.Engine.Time.TimeScale == 0));
         var manager = game.Engine.FindFirst<DialogueManager>()!;
         Assert.True(manager.Transform.Find("Skip")!.SceneObject.ActiveSelf);
@@ -142,9 +142,9 @@ public sealed class SpinnerLevelTests : IDisposable
         game.StepSeconds(4.5f);
         var player = game.Engine.FindFirst<PlayerController>()!;
         var health = player.health;
-        player.Transform.Position = new Vector3(35, 2.5f, 0);
+        player.Transform.Position = new Vector3(122, 2.5f, 0);   // on the pitch, behind the virus, clear of beam and weight
 
-        Assert.True(game.StepUntil(() => player.health < health, maxFrames: 5 * 60));
+        Assert.True(game.StepUntil(() => player.health < health, maxFrames: 18 * 60));
         Assert.Equal(health - 1, player.health);
         Assert.True(player.GetComponent<Tovasko.Runtime.Physics.RigidBody>()!.Velocity.Y > 0);   // thrown up
     }

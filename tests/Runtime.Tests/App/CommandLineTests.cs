@@ -26,6 +26,19 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Audio_out_writes_the_run_s_music_effects_and_mix_for_every_frame_it_ran()
+    {
+        var audio = Path.Combine(_dir, "audio");
+        Assert.Equal(0, Program.Main(["--headless", "--scene", "2", "--frames", "90", "--data-dir", _dir, "--audio-out", audio]));
+        foreach (var name in new[] { "music.wav", "effects.wav", "mix.wav" })
+        {
+            var stem = Stem.Read(Path.Combine(audio, name));
+            Assert.Equal((22050, 90), (stem.SampleRate, stem.Frames));
+        }
+        Assert.True(Stem.Read(Path.Combine(audio, "music.wav")).Rms(0, 90) > 0.01, "level 1 opens with its music");
+    }
+
+    [Fact]
     public void A_long_headless_run_reports_allocation_per_frame()
     {
         var report = Path.Combine(_dir, "report.json");
@@ -78,6 +91,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--report", "{dir}", "--report {dir}: that is a folder; name a file.")]
     [InlineData("--data-dir", "", "--data-dir needs a folder, not an empty name.")]
     [InlineData("--content", "{dir}/no-content", "--content {dir}/no-content: there is no such folder.")]
+    [InlineData("--audio-out", "/dev/null", "--audio-out /dev/null: that is a file; name a folder.")]
+    [InlineData("--audio-out", "/proc/no-such/audio", "--audio-out /proc/no-such/audio: cannot write there")]
     public void Ordinary_mistakes_print_one_clear_line_and_exit_2(string option, string value, string message)
     {
         value = value.Replace("{dir}", _dir);

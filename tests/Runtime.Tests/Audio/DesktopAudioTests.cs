@@ -55,92 +55,51 @@ public sealed class DesktopAudioTests
     }
 
     [Fact]
-    public void NullCardPlaysVoicesWithAliasesForOverlapsAndStopsThem()
+    public void NullCardPlaysTheMixersSoundAndTheFilesMixerIsJoinedNotReplaced()
     {
         if (!UseAlsa(NullCard)) return;
         using var host = new HeadlessHost();
-        var layer = new DesktopAudio(streamAboveSeconds: 600);
-        layer.Open(host.Engine);
-        try
-        {
-            Assert.True(layer.HasDevice, string.Join("\n", host.Engine.Log.Lines));
-            var device = Assert.IsType<RaylibAudioDevice>(host.Engine.Audio.Device);
-            var source = host.Engine.CreateObject("Player").AddComponent<AudioSource>();
-            // The null card plays as fast as the machine lets it: the clip is long enough to
-            // still be sounding when checked on a busy machine.
-            var jump = Tone(120f);
-            source.Clip = jump;
-            source.Play();
-            source.PlayOneShot(jump);
-            source.PlayOneShot(jump);
-            host.Step();   // new voices reach the card at the end of the frame
-            Assert.True(device.IsSounding(1));
-            Assert.True(device.IsSounding(3));
-            Assert.Equal(1, device.SoundCount);
-            Assert.Equal(2, device.AliasCount);
-
-            source.Stop();
-            Assert.False(device.IsSounding(1));
-            source.PlayOneShot(jump);   // a freed alias is used again
-            host.Step();
-            Assert.Equal(2, device.AliasCount);
-            Assert.True(device.IsSounding(4));
-        }
-        finally
-        {
-            layer.Close(host.Engine);
-        }
-    }
-
-    [Fact]
-    public void LongClipsAreStreamedAndKeepSoundingWhileLoopingOrPaused()
-    {
-        if (!UseAlsa(NullCard)) return;
-        using var host = new HeadlessHost();
+        var mixer = new AudioMixer();
+        var heard = new Heard();
+        mixer.AddOutput(heard);
+        host.Engine.Audio.Device = mixer;
         var layer = new DesktopAudio();
         layer.Open(host.Engine);
         try
         {
-            var device = Assert.IsType<RaylibAudioDevice>(host.Engine.Audio.Device);
-            var music = host.Engine.CreateObject("Music").AddComponent<AudioSource>();
-            music.Clip = Tone(5f);
-            music.Loop = true;
-            music.Play();
-            host.Step();
-            Assert.Equal(1, device.StreamCount);
-            Assert.Equal(0, device.SoundCount);
+            Assert.True(layer.HasDevice, string.Join("\n", host.Engine.Log.Lines));
+            Assert.Same(mixer, host.Engine.Audio.Device);
+            var source = host.Engine.CreateObject("Player").AddComponent<AudioSource>();
+            source.Clip = Tone(2f);
+            source.Loop = true;
+            source.Play();
             for (var i = 0; i < 30; i++)
             {
                 host.Step();
-                Thread.Sleep(2);   // let the card drain a piece or two, so feeding wraps round
+                Thread.Sleep(2);   // let the card drain a piece or two
             }
-            Assert.True(device.IsSounding(1));
-            music.Pause();
-            host.Step();
-            Assert.False(device.IsSounding(1));
-            music.UnPause();
-            Assert.True(device.IsSounding(1));
-            music.Stop();
-            Assert.Equal(0, device.StreamCount);
+            var stream = layer.Stream!;
+            Assert.True(stream.IsPlaying);
+            Assert.True(stream.PiecesFed >= 2, $"{stream.PiecesFed} pieces reached the card");
+            Assert.True(heard.Loudest > 0.1f);
         }
         finally
         {
             layer.Close(host.Engine);
         }
+        // The card's stream is gone; the files' mixer stays with the engine.
+        Assert.Same(mixer, host.Engine.Audio.Device);
+        Assert.Empty(mixer.Outputs.OfType<RaylibMixStream>());
+        Assert.Single(mixer.Outputs);
     }
 
-    [Fact]
-    public void ClipThatCannotBecomeASoundStaysSilentAndIsNeverAliased()
+    sealed class Heard : IMixOutput
     {
-        // No device was opened: Raylib hands back invalid sounds, and aliasing one would end the process.
-        var log = new GameLog(toConsole: false);
-        using var device = new RaylibAudioDevice(log);
-        var clip = Tone(0.1f);
-        device.Play(1, clip, 1, loop: false);
-        device.Play(2, clip, 1, loop: false);
-        device.Update();
-        Assert.False(device.IsSounding(1));
-        Assert.Equal(0, device.AliasCount);
-        Assert.Single(log.Lines, l => l.Kind == LogKind.Error && l.Text.Contains("'tone'"));
+        public float Loudest;
+        public void Write(ReadOnlySpan<float> music, ReadOnlySpan<float> effects, ReadOnlySpan<float> mix)
+        {
+            foreach (var s in mix) Loudest = Math.Max(Loudest, Math.Abs(s));
+        }
+        public void Dispose() { }
     }
 }
