@@ -25,10 +25,10 @@ public sealed class CheckpointTests : IDisposable
     Checkpoint Flag(string name) => Engine.FindAll<Checkpoint>().Single(c => c.Name == name);
     SceneObject Key => Engine.FindByTag(Tags.Key)!;
 
-    void Begin(bool assist)
+    void Begin(bool assist, int level = Level1)
     {
         Engine.PlayerOptions.AssistCheckpoints = assist;
-        _game.Load(Level1);
+        _game.Load(level);
         _game.StepSeconds(5);   // the title card has gone
     }
 
@@ -120,5 +120,23 @@ public sealed class CheckpointTests : IDisposable
 
         DieAndReload();
         Near(LevelStart, Player.Transform.Position);
+    }
+
+    [Fact]
+    public void On_the_rooftops_the_view_opens_on_the_player_at_the_flag_without_the_glide_to_the_start()
+    {
+        Begin(assist: true, level: 7);
+        var spawn = Flag("Checkpoint1").SpawnPoint;
+        Visit(spawn);
+        DieAndReload();
+
+        var camera = Engine.Rendering.MainCamera!.Transform;
+        for (var frame = 0; frame < 60 * 8; frame++)
+        {
+            _game.Step();
+            Assert.True(MathF.Abs(camera.Position.X - Player.Transform.Position.X) < 8,
+                $"frame {frame}: the view is at x = {camera.Position.X:F1}, the player at {Player.Transform.Position.X:F1}");
+        }
+        Near(spawn, Player.Transform.Position);
     }
 }
