@@ -35,7 +35,7 @@ public sealed class Checkpoint : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Tag != Tags.Player || other.GetComponentInParent<PlayerController>() is not { } player) return;
-        CheckpointRun.Of(Engine).Reach(Scenes.CurrentIndex, Name, player._hasKeyToLift, player.numOfMask);
+        CheckpointRun.Of(Engine).Reach(Scenes.CurrentIndex, Name, player._hasKeyToLift, player.numOfMask, player.MasksTaken);
         if (IsRaised) return;
         Show(true);
         GetComponent<AudioSource>()?.Play();

@@ -1,15 +1,17 @@
+using System.Numerics;
 using Tovasko.Game.Player;
 using Tovasko.Runtime;
 
 namespace Tovasko.Game.Mechanics;
 
 /// What one run of a level has reached: the flags raised, the last one touched, and the key and
-/// masks the player held there. It lives with the engine, in memory only: the death reload keeps
+/// masks the player held there (and which masks it had picked up). It lives with the engine, in memory only: the death reload keeps
 /// it, and every other load (leaving, finishing or restarting the level) forgets it. After a
 /// kept reload, with the checkpoint assist on, the player starts at the last flag.
 public sealed class CheckpointRun : IEngineModule
 {
     readonly HashSet<string> _raised = [];
+    readonly List<Vector3> _masksTaken = [];   // where the masks picked up before the last flag lay
     int _level = -1;             // build index of the level the run belongs to
     int _keptForLoad = -1;       // the load count at which the death reload arrives
 
@@ -25,8 +27,9 @@ public sealed class CheckpointRun : IEngineModule
 
     public bool HasRaised(string flag) => _raised.Contains(flag);
 
-    /// The player touched a flag with the key (or not) and this many masks in hand.
-    public void Reach(int level, string flag, bool hasKey, int masks)
+    /// The player touched a flag with the key (or not), this many masks in hand, and the masks
+    /// that lay at these places picked up.
+    public void Reach(int level, string flag, bool hasKey, int masks, IEnumerable<Vector3> masksTaken)
     {
         if (level != _level) Forget();
         _level = level;
@@ -34,6 +37,8 @@ public sealed class CheckpointRun : IEngineModule
         LastFlag = flag;
         KeyAtLastFlag = hasKey;
         MasksAtLastFlag = masks;
+        _masksTaken.Clear();
+        _masksTaken.AddRange(masksTaken);
     }
 
     /// The next load is the death reload of this level: the run goes on through it.
@@ -47,6 +52,7 @@ public sealed class CheckpointRun : IEngineModule
         LastFlag = null;
         KeyAtLastFlag = false;
         MasksAtLastFlag = 0;
+        _masksTaken.Clear();
     }
 
     // Creation hooks have run and no start hook yet: the player can be moved before the cameras
@@ -72,7 +78,7 @@ public sealed class CheckpointRun : IEngineModule
             return;
         }
         if (engine.FindFirst<PlayerController>() is not { } player) return;
-        player.StartAt(flag.SpawnPoint, KeyAtLastFlag, MasksAtLastFlag);
+        player.StartAt(flag.SpawnPoint, KeyAtLastFlag, MasksAtLastFlag, _masksTaken);
         // The view opens on the player there, not on the level's start.
         foreach (var follow in engine.FindAll<CameraFollow>()) follow.StartOnTarget();
         foreach (var glide in engine.FindAll<MoveCameraUp>()) glide.Cancel();

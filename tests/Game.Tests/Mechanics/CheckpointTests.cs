@@ -24,6 +24,7 @@ public sealed class CheckpointTests : IDisposable
     PlayerController Player => Engine.FindFirst<PlayerController>()!;
     Checkpoint Flag(string name) => Engine.FindAll<Checkpoint>().Single(c => c.Name == name);
     SceneObject Key => Engine.FindByTag(Tags.Key)!;
+    SceneObject? MaskAt(float x) => Engine.FindAllByTag(Tags.Mask).SingleOrDefault(m => MathF.Abs(m.Transform.Position.X - x) < 0.01f);
 
     void Begin(bool assist, int level = Level1)
     {
@@ -58,7 +59,8 @@ public sealed class CheckpointTests : IDisposable
         Begin(assist: true);
         var flag = Flag("Checkpoint2");
         var spawn = flag.SpawnPoint;
-        Player.numOfMask = 2;
+        Player.numOfMask = 1;
+        Visit(MaskAt(52.5f)!.Transform.Position);
         if (keyBeforeFlag) Visit(Key.Transform.Position);
         Visit(spawn);
         Assert.True(flag.IsRaised);
@@ -74,6 +76,8 @@ public sealed class CheckpointTests : IDisposable
             Assert.Equal(keyBeforeFlag, Player._hasKeyToLift);
             Assert.Equal(!keyBeforeFlag, Key.GetComponent<Collider>()!.Enabled);
             Assert.Equal(2, Player.numOfMask);
+            Assert.Null(MaskAt(52.5f));          // picked up before the flag: not there to take twice
+            Assert.NotNull(MaskAt(8));
             var count = Player.hud!.GetComponent<InGameUI>()!.Get<SceneObject>("numOfMaskText");
             Assert.Equal("X2", count.GetComponent<UIText>()!.Text);
         }
