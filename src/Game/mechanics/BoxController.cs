@@ -100,17 +100,19 @@ public sealed class BoxController : Component
         if (GetComponent<Collider>() is { } collider) collider.Enabled = true;
     }
 
-    /// A plate calls this in every step the box rests on it.
-    public void PressurePlateActivated()
+    /// A plate calls this in every step the box rests on it, with its circuit if it has one
+    /// (else the level's first circuit lights).
+    public void PressurePlateActivated(PressurePlatePlatform? circuit = null)
     {
         // Weightless, so it stays on the plate.
         if (Body is { } body) body.GravityScale = 0;
         pressurePlatePressed = true;
         var controller = player.Alive() ? player!.GetComponent<PlayerController>() : null;
         // Control goes back once: the plate keeps calling while the box rests there, and a
-        // player already out of the headset (or dying) must not have the HUD forced back on.
-        if (controller is not null && controller.inHeadset) controller.PlayerOutHeadsetReset();
+        // player already out of the headset (or dying, or steering another box) must not have
+        // the HUD forced back on.
+        if (controller is not null && controller.inHeadset && controller.Steers(SceneObject)) controller.PlayerOutHeadsetReset();
         Log.Info("PressurePlateActivated");
-        FindFirst<PressurePlatePlatform>()?.LitCircuit();
+        (circuit.Alive() ? circuit : FindFirst<PressurePlatePlatform>())?.LitCircuit();
     }
 }

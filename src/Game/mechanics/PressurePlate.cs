@@ -15,6 +15,11 @@ public sealed class PressurePlate : Component
     const float SwitchOffSeconds = 2;
 
     [Field] SceneObject? gateAssociated;      // animator with NewGateOpen/NewGateClose, a blocking collider
+    [Field] PressurePlatePlatform? circuit;   // lit by a delivered box; none: the level's first circuit
+
+    // A box came to rest here: the gate stays open for good. Kept per plate, so a level with two
+    // box puzzles keeps its second plate working after the first delivery.
+    bool boxDelivered;
 
     bool reportedNoGate;
 
@@ -35,7 +40,7 @@ public sealed class PressurePlate : Component
                 CallLater(nameof(SwitchOff), SwitchOffSeconds);
             }
         }
-        else if (!box.pressurePlatePressed)
+        else if (!boxDelivered)
         {
             Press();
             OpenGate();
@@ -53,14 +58,15 @@ public sealed class PressurePlate : Component
             Log.Error($"{this}: '{collision.SceneObject.Name}' is tagged {Tags.ControlBox} but has no BoxController on it or above it.");
             return;
         }
-        box.PressurePlateActivated();
+        boxDelivered = true;
+        box.PressurePlateActivated(circuit);
     }
 
     protected override void OnCollisionExit(Collision collision)
     {
         if (collision.Tag != Tags.Player) return;
         // Once the box is delivered the gate stays open whatever the player does.
-        if (FindFirst<BoxController>() is { pressurePlatePressed: true }) return;
+        if (boxDelivered) return;
         Release();
         if (!Gate.Close(gateAssociated)) ReportNoGate();
     }

@@ -87,7 +87,10 @@ public sealed partial class PlayerController
                 Log.Info("NUM OF MASK: " + numOfMask);
                 break;
             case Tags.Headset:
-                if (inHeadset) EnterHeadset(other.SceneObject);
+                // A headset re-arms box mode on its own touch, but which of us hears the contact
+                // first depends on the order the colliders were made in: a second headset in a
+                // level must work either way.
+                if (!hanging && (inHeadset || other.GetComponent<Headset>() is not null)) EnterHeadset(other.SceneObject);
                 break;
         }
     }
@@ -260,16 +263,25 @@ public sealed partial class PlayerController
 
     void EnterHeadset(SceneObject headset)
     {
+        var settings = headset.GetComponent<Headset>();
+        steeredBox = settings?.Box ?? boxController;
+        steeredHud = settings?.BoxHud ?? boxHud;
+        steeredCamera = settings?.BoxCamera ?? boxVC;
+        hanging = true;
+        inHeadset = true;
         if (rigidbody2D is not null) rigidbody2D.GravityScale = 0;
         var anchor = headset.Transform.ChildCount > 0 ? headset.Transform.GetChild(0) : headset.Transform;
         if (headset.Transform.ChildCount == 0) Log.Error($"Headset '{headset.Name}' has no anchor child; the player hangs from the headset itself.");
         Transform.SetParent(anchor, keepWorld: true);
         Show(hud, false);
-        Show(boxHud, true);
-        if (boxController.Alive()) EnableBoxControl(boxController);
-        if (boxVC.Alive() && playerVC.Alive()) boxVC.Priority = playerVC.Priority + 1;
+        Show(steeredHud, true);
+        if (steeredBox.Alive()) EnableBoxControl(steeredBox);
+        if (steeredCamera.Alive() && playerVC.Alive()) steeredCamera.Priority = playerVC.Priority + 1;
         StartRoutine(HeadsetPos());
     }
+
+    /// The box the player steers from a headset now, or would steer from one without settings.
+    public bool Steers(SceneObject box) => (steeredBox ?? boxController) == box;
 
     public IEnumerator HeadsetPos()
     {
@@ -284,12 +296,15 @@ public sealed partial class PlayerController
     /// The box hands control back: the player drops from the headset and walks again.
     public void PlayerOutHeadsetReset()
     {
+        var box = steeredBox ?? boxController;
+        var camera = steeredCamera ?? boxVC;
         if (rigidbody2D is not null) rigidbody2D.GravityScale = OutOfBoxGravity;
         Transform.SetParent(null, keepWorld: true);
         Show(hud, true);
-        Show(boxHud, false);
-        if (boxController.Alive()) DisableBoxControl(boxController);
-        if (boxVC.Alive() && playerVC.Alive()) playerVC.Priority = boxVC.Priority + 1;
+        Show(steeredHud ?? boxHud, false);
+        if (box.Alive()) DisableBoxControl(box);
+        if (camera.Alive() && playerVC.Alive()) playerVC.Priority = camera.Priority + 1;
         inHeadset = false;
+        hanging = false;
     }
 }

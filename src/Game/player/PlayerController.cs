@@ -56,6 +56,10 @@ public sealed partial class PlayerController : Component
     public SceneObject? hud;                  // "HUD", found at start
     SceneObject? boxHud;                      // "BoxHUD", found at start
     SceneObject? boxController;               // "ControlBox", found at start
+    SceneObject? steeredBox;                  // from the last headset: the box, its controls and camera
+    SceneObject? steeredHud;
+    VirtualCamera? steeredCamera;
+    bool hanging;                             // in box mode, hanging from a headset
     SceneObject? mainCamera;                  // tagged "MainCamera", found at start
     [Field] VirtualCamera? playerVC;
     [Field] VirtualCamera? boxVC;

@@ -7,7 +7,8 @@ using Tovasko.Runtime.Physics;
 
 namespace Tovasko.Game.Tests.Mechanics;
 
-/// The shipped level with the headset, the box, the plate and the gate, played with the keys.
+/// The first box puzzle of the shipped subway level (the headset, the box in the tunnel below,
+/// its plate and its gate), played with the keys.
 public class BoxLevelTests : IDisposable
 {
     const int LevelIndex = 9;
@@ -32,13 +33,13 @@ public class BoxLevelTests : IDisposable
     }
 
     [Fact]
-    public void The_box_steered_from_the_headset_opens_the_gate_for_good_and_the_player_walks_through_to_the_lift()
+    public void The_box_steered_from_the_headset_opens_the_gate_for_good_and_the_player_walks_through()
     {
         _game.Load(LevelIndex);
         _game.Step();
         var player = E.FindFirst<PlayerController>()!;
         var box = E.FindFirst<BoxController>()!;
-        var gate = E.FindByName("Gate")!;
+        var gate = E.FindByName("Gate1")!;
         var boxHud = player.Get<SceneObject>("boxHud");
         Assert.Equal(ObjectNames.ControlBox, box.Name);
         Assert.False(boxHud.ActiveSelf);
@@ -61,16 +62,15 @@ public class BoxLevelTests : IDisposable
         Assert.Null(player.Transform.Parent);
         Assert.Equal(3, player.GetComponent<RigidBody>()!.GravityScale);
 
-        // Back on foot: past the box, through the gate, to the key and the lift.
+        // Back on foot and through the gate, which stays open behind the player.
         E.Input.Release("Right");
         _game.Step();
-        var lift = E.FindByName("Lift")!.Transform;
-        // Jumps only until past the box: hopping on would carry the player over the key.
-        HoldRightTappingJump(() => player._hasKeyToLift && player.Transform.Position.X >= lift.Position.X - 0.3f, 1500,
-            jumpWhile: () => player.Transform.Position.X < box.Transform.Position.X + 1.5f);
+        var gateX = gate.Transform.Position.X;
+        HoldRightTappingJump(() => player.Transform.Position.X > gateX + 1, 900, jumpWhile: () => false);
         E.Input.Release("Right");
-        _game.StepSeconds(3.5f);
-        Assert.True(LevelIndex + 1 == E.Scenes.CurrentIndex, $"the player stopped at {player.Transform.Position}, key {player._hasKeyToLift}, box at {box.Transform.Position}");
+        _game.Step(30);
+        Assert.True(player.Transform.Position.X > gateX + 1, $"the player stopped at {player.Transform.Position}");
+        Assert.False(gate.GetComponent<Collider>()!.Enabled);
         Assert.Contains(E.Log.Lines, l => l.Text == "PressurePlateActivated");
         Assert.DoesNotContain(E.Log.Lines, l => l.Kind == LogKind.Error);
     }
