@@ -5,7 +5,7 @@ namespace Tovasko.App;
 
 /// The command line: `--headless`, `--scene INDEX|NAME`, `--frames N`, `--input FILE`,
 /// `--data-dir DIR`, `--screenshot FILE[@FRAME]`, `--report FILE`, `--content DIR`, `--check`,
-/// `--audio-out DIR`.
+/// `--record FILE`, `--watch`, `--audio-out DIR`.
 public sealed record AppOptions
 {
     public bool Headless { get; init; }
@@ -18,6 +18,8 @@ public sealed record AppOptions
     public int? ScreenshotFrame { get; init; }
     public string? ReportFile { get; init; }
     public string? ContentDirectory { get; init; }
+    public string? RecordFile { get; init; }
+    public bool Watch { get; init; }
     public string? AudioOutDirectory { get; init; }
     public int? Seed { get; init; }
 
@@ -61,6 +63,8 @@ public sealed record AppOptions
                 "--data-dir" => o with { DataDirectory = Value() },
                 "--report" => o with { ReportFile = Value() },
                 "--content" => o with { ContentDirectory = Value() },
+                "--record" => o with { RecordFile = Value() },
+                "--watch" => o with { Watch = true },
                 "--audio-out" => o with { AudioOutDirectory = Value() },
                 "--seed" => o with { Seed = Number() },
                 "--monkey" => o with { MonkeySeed = Number() },
@@ -92,6 +96,8 @@ public sealed record AppOptions
           --data-dir DIR          keep settings, log and events in DIR
           --screenshot FILE[@N]   write a PNG of frame N (default: the last frame)
           --report FILE           write a JSON summary at exit
+          --record FILE           write the run's input as a script --input plays back
+          --watch                 reload the running scene when a content file changes
           --content DIR           load scenes, art and sound from DIR
           --audio-out DIR         write the run's sound to DIR as music.wav, effects.wav, mix.wav
           --check                 validate all content and exit

@@ -33,24 +33,34 @@ public static class GameSetup
         var engine = new Engine(new EngineOptions
         {
             DataDirectory = options.DataDirectory ?? DataFolder.Default(),
-            Seed = options.Seed,
+            // Always a known seed, so that a recording can name it.
+            Seed = options.Seed ?? Random.Shared.Next(),
             Headless = options.Headless,
             ContentDirectory = options.ContentDirectory ?? DefaultContentDirectory(),
         });
         engine.Scenes.BuildList = LoadBuildList(engine, out faults);
         RunReport.PlayerProbe ??= Game.Player.PlayerController.Probe;
+        RunReport.LevelTimeProbe ??= e => Game.Core.LevelClock.Find(e) is { Level: >= 0 } clock
+            ? new RunReport.LevelTimeReport(clock.Level, Math.Round(clock.Elapsed, 4), Game.Core.Timer.Format((float)clock.Elapsed), clock.Deaths, clock.Running)
+            : null;
         Game.Core.StoredRanges.Apply(engine.Settings, engine.Log);
         return engine;
     }
 
     static BuildList LoadBuildList(Engine engine, out IReadOnlyList<ContentFault> loadFaults)
     {
-        // Scenes come from content/build.yaml; scenes written in code take indices it leaves free.
         engine.Content = OpenContent(engine.Options.ContentDirectory ?? DefaultContentDirectory());
+        return BuildListOf(engine, engine.Content, out loadFaults);
+    }
+
+    /// The build list of a content folder, its layers put to use; faults are logged.
+    public static BuildList BuildListOf(Engine engine, ContentFolder content, out IReadOnlyList<ContentFault> loadFaults)
+    {
+        // Scenes come from content/build.yaml; scenes written in code take indices it leaves free.
         var faults = new ContentFaults();
-        var list = BuildListFile.Load(engine.Content, faults);
-        engine.Content.Layers.Use();
-        faults.AddRange(engine.Content.LayerFaults.All);
+        var list = BuildListFile.Load(content, faults);
+        content.Layers.Use();
+        faults.AddRange(content.LayerFaults.All);
         foreach (var f in faults.All) engine.Log.Error(f.ToString());
         loadFaults = faults.All;
         if (list.Find(0) is null) list.Add(0, "Entry", e => e.CreateObject("Stage"));

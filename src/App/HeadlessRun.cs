@@ -13,6 +13,9 @@ public static class HeadlessRun
         if (options.ScreenshotFile is not null)
             engine.Log.Error("--screenshot needs the window: nothing is drawn with --headless, so no PNG is written.");
         if (options.InputFile is { } script && !InputScript.Attach(engine, script)) return 2;
+        if (options.Watch) engine.AddModule(new ContentReload(engine, watch: true));
+        using var recorder = new RunRecorder(engine);
+        if (options.RecordFile is { } record) recorder.Start(record, start, engine.Scenes.BuildList);
         var meter = new AllocationMeter();
         var monkey = MonkeyWatch.Attach(engine, options);
         engine.LoadFirstScene(start);
@@ -23,6 +26,7 @@ public static class HeadlessRun
             meter.OnFrameDone(frames + 1);
             monkey?.OnFrame(engine);
         }
+        recorder.Stop();
         var code = monkey?.End(engine) ?? 0;
         if (options.ReportFile is { } report) (RunReport.From(engine, frames, meter.BytesPerFrame) with { Monkey = monkey?.Report() }).Write(report);
         return code;

@@ -58,7 +58,10 @@ public static class Program
     {
         if (options.Check) return ContentCheckRun.Run(options, Console.Out);
         StartChecks.Options(options);
+        var replayed = Replay.Header(options.InputFile);
+        options = Replay.Defaults(options, replayed);
         using var engine = GameSetup.CreateEngine(options, out var faults);
+        Replay.WarnOnOtherVersion(engine, options.InputFile, replayed);
         if (faults.Count > 0)
         {
             // The log has printed each fault as --check would.

@@ -15,6 +15,10 @@ public sealed record RunReport
     public required IReadOnlyDictionary<string, int> Settings { get; init; }
     public PlayerReport? Player { get; init; }
 
+    /// The level being played: its build index, the time of the run so far (seconds, the
+    /// level timer's format too) and its deaths; null outside a level.
+    public LevelTimeReport? LevelTime { get; init; }
+
     /// Managed bytes allocated per frame after the first 300 frames; null for shorter runs.
     public double? AllocatedBytesPerFrame { get; init; }
 
@@ -22,6 +26,11 @@ public sealed record RunReport
     public MonkeyReport? Monkey { get; init; }
 
     public sealed record PlayerReport(float X, float Y, int Health);
+
+    public sealed record LevelTimeReport(int Level, double Seconds, string Text, int Deaths, bool Running);
+
+    /// Reads the level clock through a probe the game registers.
+    public static Func<Engine, LevelTimeReport?>? LevelTimeProbe { get; set; }
 
     /// Exceptions counts what the game let out, caught by the engine or escaping a frame.
     public sealed record MonkeyReport(int Seed, long Frames, int Exceptions, int ErrorLines, int SceneLoads, int Deaths, long PeakHeapBytes, string? FirstException);
@@ -41,6 +50,7 @@ public sealed record RunReport
             GameTime = Math.Round(engine.Time.TimeSinceStart, 4),
             Settings = new SortedDictionary<string, int>(engine.Settings.All.ToDictionary(), StringComparer.Ordinal),
             Player = player,
+            LevelTime = LevelTimeProbe?.Invoke(engine),
             AllocatedBytesPerFrame = bytesPerFrame is { } b ? Math.Round(b, 1) : null,
         };
     }

@@ -12,6 +12,7 @@ public static class StartChecks
         if (options.ContentDirectory is { } content && !Directory.Exists(content))
             throw new UsageException($"--content {content}: there is no such folder.");
         if (options.ReportFile is { } report) Writable(report, "--report");
+        if (options.RecordFile is { } record) Writable(record, "--record");
         if (options.ScreenshotFile is { } shot && !options.Headless) Writable(shot, "--screenshot");
         if (options.AudioOutDirectory is { } audio) WritableFolder(audio, "--audio-out");
     }

@@ -41,7 +41,12 @@ public sealed class DesktopHost
         _engine = engine;
         _layers = [.. layers];
         _options = options ?? new DesktopHostOptions();
+        FixedFrameSeconds = _options.FixedFrameSeconds;
     }
+
+    /// Game frames of this many seconds, or null for real frame time; a recording started
+    /// mid-run switches it on.
+    public float? FixedFrameSeconds { get; set; }
 
     /// Engine frames run in the window so far.
     public int Frames { get; private set; }
@@ -147,7 +152,7 @@ public sealed class DesktopHost
             foreach (var layer in _layers) layer.BeforeFrame(_engine, Letterbox);
 
             // The first frame has no previous frame to measure; count it as a normal one.
-            var seconds = _options.FixedFrameSeconds ?? (first ? 1f / Math.Max(_options.TargetFps, 1) : Raylib.GetFrameTime());
+            var seconds = FixedFrameSeconds ?? (first ? 1f / Math.Max(_options.TargetFps, 1) : Raylib.GetFrameTime());
             first = false;
             _engine.RunFrame(seconds);
             Frames++;

@@ -13,6 +13,7 @@ public sealed class DesktopInput : IDesktopLayer
     (Key Key, KeyboardKey Raylib)[] _keys = [];
     readonly bool[] _keyDown = new bool[Enum.GetValues<Key>().Length];
     readonly HashSet<KeyboardKey> _tapped = [];
+    readonly bool[] _wentDown = new bool[Enum.GetValues<Key>().Length];
     readonly bool[] _padDown = new bool[Enum.GetValues<PadButton>().Length];
     bool _pointerHeld;
     Vector2 _pointer = new(-1, -1);
@@ -48,6 +49,10 @@ public sealed class DesktopInput : IDesktopLayer
         }
         _keys = [.. list];
     }
+
+    /// The key went down since the previous poll, a tap quicker than a frame included; for the
+    /// window's own keys (F5, F9) that act before the engine's frame.
+    public bool WentDown(Key key) => _wentDown[(int)key];
 
     public void BeforeFrame(Engine engine, Letterbox letterbox)
     {
@@ -93,12 +98,14 @@ public sealed class DesktopInput : IDesktopLayer
     void PollKeys(InputSystem input)
     {
         _tapped.Clear();
+        Array.Clear(_wentDown);
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _tapped.Add((KeyboardKey)k);
         foreach (var (key, rk) in _keys)
         {
             var down = Raylib.IsKeyDown(rk);
             var tapped = !down && _tapped.Contains(rk);
             ref var was = ref _keyDown[(int)key];
+            _wentDown[(int)key] = (down && !was) || tapped;
             if (down && !was) input.KeyDown(key);
             else if (!down && was) input.KeyUp(key);
             else if (tapped)

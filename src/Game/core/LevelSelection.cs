@@ -13,8 +13,12 @@ public sealed class LevelSelection : Component
 {
     const float LockSize = 48;                // screen pixels
 
+    const float BestTimeHeight = 26;          // screen pixels, along the button's bottom edge
+    const int FirstLevel = 2;                 // build index of the first button's level
+
     public Button[] lvlButtons = [];
     [Field] Sprite? lockSprite;
+    [Field] bool showBestTimes;               // each unlocked level's best time under its number
 
     protected override void Start()
     {
@@ -29,6 +33,7 @@ public sealed class LevelSelection : Component
             }
             var locked = i + 1 > level;
             ShowLabel(button, !locked);
+            if (!locked && showBestTimes) ShowBestTime(button, FirstLevel + i);
             // Unlocked buttons keep whatever interactivity the scene gave them.
             if (locked)
             {
@@ -36,6 +41,24 @@ public sealed class LevelSelection : Component
                 ShowLock(button);
             }
         }
+    }
+
+    void ShowBestTime(Button button, int buildIndex)
+    {
+        if (LevelClock.Of(Engine).Records.Find(buildIndex)?.Best is not { } best) return;
+        var line = Engine.CreateObject("BestTime", button.Transform);
+        var rect = line.AddComponent<UIRect>();
+        rect.AnchorMin = new System.Numerics.Vector2(0, 0);
+        rect.AnchorMax = new System.Numerics.Vector2(1, 0);
+        rect.Pivot = new System.Numerics.Vector2(0.5f, 0);
+        rect.Size = new System.Numerics.Vector2(0, BestTimeHeight);
+        line.Transform.LocalPosition = new System.Numerics.Vector3(0, 6, 0);
+        var text = line.AddComponent<UIText>();
+        text.Text = Timer.Format((float)best);
+        text.FontSize = 20;
+        text.Alignment = TextAlignment.MiddleCenter;
+        text.Color = Color.FromBytes(0xff, 0xcd, 0x75);
+        text.RaycastTarget = false;
     }
 
     void ShowLock(Button button)

@@ -14,6 +14,8 @@ public static class SceneRefs
     public const int LastLevel = 11;
     /// The scene after the last level: the end of the game.
     public const int Final = 12;
+    /// The stats screen, loaded by name from the main menu and the final scene.
+    public const string Stats = "Stats";
 
     /// The level number the game reports: build index − 1, so the first level is 1.
     public static int LevelNumber(int buildIndex) => buildIndex - 1;

@@ -9,9 +9,11 @@ namespace Tovasko.Game.Core;
 /// opens the credits once) and goes back to the entry scene.
 public sealed class TakeMeHome : Component
 {
+    [Field] float homeSeconds = 1.5f;   // game seconds on the cover before the entry scene loads
+
     protected override void OnCreate()
     {
-        StartRoutine(TransitionImage(1.5f));
+        StartRoutine(TransitionImage(homeSeconds));
         if (FindFirst<PlayerController>() is { } player)
         {
             if (player.GetComponent<SpriteRenderer>() is { } sprite) sprite.Enabled = false;
@@ -21,6 +23,12 @@ public sealed class TakeMeHome : Component
         }
         Settings.Set(SettingsKeys.Game, 1);
     }
+
+    /// Home at once, without waiting out the cover.
+    public void GoHome() => Scenes.Load(SceneRefs.Entry);
+
+    /// The stats screen instead of home; the finish is remembered either way.
+    public void ShowStats() => Scenes.Load(SceneRefs.Stats);
 
     IEnumerator TransitionImage(float time)
     {

@@ -39,6 +39,7 @@ public sealed class TitleLevel : Component
         Time.TimeScale = 1;
         if (FindFirst<PlayerController>() is { } player)
         {
+            LevelClock.Of(Engine).CardEnded();
             player.Resurrection();
             player.StartRoutine(player.CameraToPlayer());
         }

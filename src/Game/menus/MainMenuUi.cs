@@ -41,6 +41,9 @@ public sealed class MainMenuUi : Component
         LoadNow(SceneRefs.LevelSelection);
     }
 
+    /// The best and last times of the levels.
+    public void StatsButton() => Scenes.Load(SceneRefs.Stats);
+
     public void SecondLevelLoad() => LoadNow(2);
     public void ThirdLevelLoad() => LoadNow(3);
     public void FourthLevelLoad() => LoadNow(4);

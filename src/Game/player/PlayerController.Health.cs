@@ -156,6 +156,7 @@ public sealed partial class PlayerController
             playerAnimator?.SetBool(AnimationNames.IsDead, true);
             if (feetPos.Alive()) feetPos.SceneObject.GetComponent<AudioSource>()?.Play();
             isDeathSoundPlaying = true;
+            LevelClock.Of(Engine).PlayerDied();
             GameAnalytics.Progression(ProgressionStatus.Fail, AnalyticsEvents.Level, SceneRefs.LevelNumber(Scenes.CurrentIndex));
             if (manager is not null) CountDeathForAds(manager);
         }

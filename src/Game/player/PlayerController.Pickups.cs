@@ -137,6 +137,7 @@ public sealed partial class PlayerController
     void LeaveByLift(SceneObject lift)
     {
         leftByLift = true;
+        if (LevelClock.Of(Engine).Finish() is { } finish) FindFirst<LevelResult>()?.Show(finish);
         Show(hud, false);
         Enabled = false;
         if (GetComponent<SpriteRenderer>() is { } sprite) sprite.Enabled = false;

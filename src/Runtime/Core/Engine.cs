@@ -59,7 +59,10 @@ public sealed partial class Engine : IDisposable
     /// The player's options (volumes, window, keys, assists), apart from the game's settings.
     public OptionsStore PlayerOptions { get; }
     public GameTime Time { get; }
-    public Random Random { get; }
+    public Random Random { get; private set; }
+
+    /// A fresh random source from `seed` (a recording that starts mid-game restarts its scene on it).
+    public void Reseed(int seed) => Random = new Random(seed);
     public SceneLoader Scenes { get; }
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }

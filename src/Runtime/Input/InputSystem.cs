@@ -100,6 +100,11 @@ public sealed class InputSystem : IEngineModule
 
     public IReadOnlyList<IInputSource> Sources => _sources;
 
+    /// Hears every control change and pointer event as it is delivered (a recording); null for none.
+    public IInputRecorder? Recorder { get; set; }
+
+    int _deliveringFrame;
+
     public void AddSource(IInputSource source) => _sources.Add(source);
 
     public void RemoveSource(IInputSource source) => _sources.Remove(source);
@@ -182,6 +187,7 @@ public sealed class InputSystem : IEngineModule
 
     void Deliver(int frame)
     {
+        _deliveringFrame = frame;
         Pointer.Down = false;
         Pointer.Up = false;
         _frameStart = Pointer.Position;
@@ -195,6 +201,7 @@ public sealed class InputSystem : IEngineModule
         _queue.Clear();
         foreach (var q in _taken)
         {
+            if (Recorder is { } recorder) RecordPointer(recorder, frame, q);
             switch (q.Kind)
             {
                 case Kind.PointerDown: OnPointerDown(q.Position); break;
@@ -207,7 +214,11 @@ public sealed class InputSystem : IEngineModule
                     LastInputWasKeys = true;
                     if (CapturingKey)
                     {
-                        if (CapturedKey == Key.None) CapturedKey = q.Key;
+                        if (CapturedKey == Key.None)
+                        {
+                            CapturedKey = q.Key;
+                            Recorder?.KeyCaptured(frame, q.Key);
+                        }
                         break;
                     }
                     if (_keys.Add(q.Key)) UpdateAll(Map.ControlsOf(q.Key));
@@ -221,6 +232,17 @@ public sealed class InputSystem : IEngineModule
         Pointer.Delta = Pointer.Position - _frameStart;
         UpdateHover();
         UpdateFocus();
+    }
+
+    static void RecordPointer(IInputRecorder recorder, int frame, Queued q)
+    {
+        switch (q.Kind)
+        {
+            case Kind.PointerDown: recorder.Pointer(frame, InputScript.Verb.Down, q.Position); break;
+            case Kind.PointerMove: recorder.Pointer(frame, InputScript.Verb.Move, q.Position); break;
+            case Kind.PointerPlace: recorder.Pointer(frame, InputScript.Verb.Place, q.Position); break;
+            case Kind.PointerUp: recorder.Pointer(frame, InputScript.Verb.Up, q.Position); break;
+        }
     }
 
     void UpdateFocus()
@@ -286,6 +308,7 @@ public sealed class InputSystem : IEngineModule
         }
         if (held == s.Held) return;
         s.Held = held;
+        Recorder?.Control(_deliveringFrame, control, held);
         if (held)
         {
             s.WentDown = true;

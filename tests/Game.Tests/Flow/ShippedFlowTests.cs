@@ -159,13 +159,30 @@ public sealed class ShippedFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_final_scene_stores_the_finish_and_returns_to_the_entry_scene()
+    public void The_final_scene_stores_the_finish_offers_the_stats_and_returns_to_the_entry_scene_by_itself()
     {
+        var focus = _engine.Input.Focus;      // the input module exists from the start, as with a device
         _engine.LoadFirstScene(new IndexOrName(SceneRefs.Final, null));
-        StepSeconds(1.4f);
+        StepSeconds(2f);
+        Assert.Equal("StatsButton", focus.Focused?.SceneObject.Name);
+        StepSeconds(9.9f);
         Assert.Equal(SceneRefs.Final, _engine.Scenes.CurrentIndex);
         StepSeconds(0.2f);
         Assert.Equal(SceneRefs.Entry, _engine.Scenes.CurrentIndex);
+        Assert.Equal(1, _engine.Settings.Get(SettingsKeys.Game));
+    }
+
+    [Theory]
+    [InlineData("Confirm", SceneRefs.Stats)]     // the focused Stats button
+    [InlineData("Back", "Entry")]                // home at once
+    public void The_final_scene_goes_on_by_keys(string control, string scene)
+    {
+        _engine.LoadFirstScene(new IndexOrName(SceneRefs.Final, null));
+        StepSeconds(0.5f);
+        _engine.Input.Tap(control);
+        Step();
+        Step();
+        Assert.Equal(scene, _engine.Scenes.CurrentName);
         Assert.Equal(1, _engine.Settings.Get(SettingsKeys.Game));
     }
 }

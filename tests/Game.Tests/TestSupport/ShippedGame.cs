@@ -8,9 +8,13 @@ namespace Tovasko.Game.Tests.TestSupport;
 /// with a data folder of its own. Frames are 1/60 s.
 public sealed class ShippedGame : IDisposable
 {
-    public ShippedGame(int seed = 1)
+    readonly bool _ownsData;
+
+    /// A data folder of its own, removed at the end, unless the test names one to share.
+    public ShippedGame(int seed = 1, string? dataDirectory = null)
     {
-        DataDirectory = Path.Combine(Path.GetTempPath(), "tovasko-game-tests", Guid.NewGuid().ToString("N"));
+        _ownsData = dataDirectory is null;
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "tovasko-game-tests", Guid.NewGuid().ToString("N"));
         Engine = GameSetup.CreateEngine(new AppOptions { Headless = true, DataDirectory = DataDirectory, Seed = seed });
         Engine.Log.ToConsole = false;
     }
@@ -54,6 +58,7 @@ public sealed class ShippedGame : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
+        if (!_ownsData) return;
         try { Directory.Delete(DataDirectory, recursive: true); }
         catch (IOException) { }
     }

@@ -44,11 +44,56 @@ public sealed class InputScriptTests
     [InlineData("3 click 640 abc\n", 1, "y must be a number")]
     [InlineData("-1 tap Jump\n", 1, "starts with its frame number")]
     [InlineData("7\n", 1, "needs an event")]
+    [InlineData("7 key Nope\n", 1, "takes one key name")]
+    [InlineData("7 place 3\n", 1, "takes x and y")]
     public void MalformedLineNamesItsLine(string text, int line, string message)
     {
         var e = Assert.Throws<ContentException>(() => InputScript.Parse("bad.txt", text));
         Assert.StartsWith($"bad.txt:{line}: ", e.Message);
         Assert.Contains(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("# version: 1.2.0\n# scene: 2 Level1\n# seed: 7\n3 tap Jump\n", "1.2.0", 2, "Level1", 7)]
+    [InlineData("# scene: CoronaMenu\n3 tap Jump\n", null, null, "CoronaMenu", null)]
+    [InlineData("3 tap Jump\n# seed: 9\n", null, null, null, null)]            // only comments before the first event count
+    [InlineData("# seed: many\n# a comment: with a colon\n", null, null, null, null)]
+    public void A_recordings_header_names_version_scene_and_seed(string text, string? version, int? index, string? name, int? seed)
+    {
+        Assert.Equal(new InputScript.ScriptHeader(version, name, index, seed), InputScript.Parse("rec.txt", text).Header);
+    }
+
+    [Fact]
+    public void A_recording_written_while_playing_plays_back_the_same_events()
+    {
+        var dir = Directory.CreateTempSubdirectory("tovasko-rec-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "rec.txt");
+            using (var recording = new InputRecording(file, 0, "1.0", 3, "Stage", 5))
+            {
+                recording.Control(2, "Right", true);
+                recording.Control(5, "Right", false);
+                recording.Control(6, "Jump", true);
+                recording.Control(6, "Jump", false);                    // one frame: a tap
+                recording.Pointer(7, InputScript.Verb.Place, new Vector2(10, 20));
+                recording.Pointer(8, InputScript.Verb.Down, new Vector2(640.25f, 360));
+                recording.Pointer(8, InputScript.Verb.Up, new Vector2(640.25f, 360));   // a click
+                recording.Pointer(9, InputScript.Verb.Down, new Vector2(1, 2));
+                recording.Pointer(10, InputScript.Verb.Up, new Vector2(3, 4));
+                recording.KeyCaptured(11, Key.K);
+            }
+            var script = InputScript.Load(file);
+
+            Assert.Equal(new InputScript.ScriptHeader("1.0", "Stage", 3, 5), script.Header);
+            Assert.Equal(
+                ["2 Press Right", "5 Release Right", "6 Tap Jump", "7 Place 10,20", "8 Click 640.25,360", "9 Down 1,2", "10 Up 3,4", "11 Key K"],
+                script.Steps.Select(s => FormattableString.Invariant($"{s.Frame} {s.Verb} {(s.Control ?? FormattableString.Invariant($"{s.Position.X},{s.Position.Y}"))}")));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]
