@@ -26,6 +26,7 @@ Console.WriteLine();
 Console.WriteLine($"frames played    {watch.Frames:N0} ({playMinutes:F1} minutes of play at 60 fps)");
 Console.WriteLine($"exceptions       {watch.Exceptions}{(watch.FirstException is { } first ? "  first: " + first : "")}");
 Console.WriteLine($"error lines      {watch.ErrorLines}{(watch.FirstErrorLine is { } line ? "  first: " + line : "")}");
+foreach (var (text, count) in watch.ErrorKinds.OrderByDescending(k => k.Value)) Console.WriteLine($"  {count,6} × {text}");
 Console.WriteLine($"scene loads      {watch.SceneLoads}");
 Console.WriteLine($"deaths           {watch.Deaths}");
 Console.WriteLine($"peak heap        {watch.PeakHeapBytes / 1048576.0:F1} MB");

@@ -46,6 +46,11 @@ public sealed class MonkeyWatch
 
     public string? FirstErrorLine { get; private set; }
 
+    readonly Dictionary<string, int> _errorKinds = new(StringComparer.Ordinal);
+
+    /// Error lines by their first line of text (the first 50 kinds seen).
+    public IReadOnlyDictionary<string, int> ErrorKinds => _errorKinds;
+
     /// The first exception text, to say where to look.
     public string? FirstException { get; private set; }
 
@@ -71,7 +76,9 @@ public sealed class MonkeyWatch
     {
         if (line.Kind != LogKind.Error) return;
         ErrorLines++;
-        FirstErrorLine ??= line.Text.Split('\n')[0];
+        var first = line.Text.Split('\n')[0];
+        FirstErrorLine ??= first;
+        if (_errorKinds.Count < 50 || _errorKinds.ContainsKey(first)) _errorKinds[first] = _errorKinds.GetValueOrDefault(first) + 1;
         if (line.Text.Contains(" failed in ", StringComparison.Ordinal) && FirstException is null)
             FirstException = line.Text.Split('\n')[0];
     }

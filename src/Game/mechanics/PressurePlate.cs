@@ -9,7 +9,7 @@ namespace Tovasko.Game.Mechanics;
 
 /// A plate that opens one gate. The player holds the gate open while standing on it; the box
 /// opens it for good. In the DJ boss level a plate the player presses vanishes 2 s later and the
-/// level manager brings one back.
+/// level manager brings one back, and its gate falls shut with it.
 public sealed class PressurePlate : Component
 {
     const float SwitchOffSeconds = 2;
@@ -71,10 +71,13 @@ public sealed class PressurePlate : Component
         if (!Gate.Close(gateAssociated)) ReportNoGate();
     }
 
-    /// The delayed switch-off of a plate the player pressed in the boss level.
+    /// The delayed switch-off of a plate the player pressed in the boss level. A player still
+    /// standing on it gets no exit contact once it is gone, so the gate is shut here; otherwise
+    /// it stayed open for good and the fight needed a single press.
     public void SwitchOff()
     {
         Release();
+        if (FindFirst<BoxController>() is not { pressurePlatePressed: true } && !Gate.Close(gateAssociated)) ReportNoGate();
         SceneObject.SetActive(false);
     }
 

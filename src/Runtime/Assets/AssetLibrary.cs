@@ -233,7 +233,7 @@ public sealed class AssetLibrary
     Palette PaletteAt(string path)
     {
         if (!_palettes.TryGetValue(path, out var palette))
-            _palettes[path] = palette = Palette.Load(path);
+            _palettes[path] = palette = Palette.Load(Inside(path));
         return palette;
     }
 

@@ -45,6 +45,11 @@ public static class ContentCheck
     {
         var path = Path.Combine(root, Input.InputMap.FileName);
         if (!File.Exists(path)) return;
+        if (ContentPaths.LeadsOutside(root, path, out var target))
+        {
+            faults.Add(path, 0, ContentPaths.Refusal(target));
+            return;
+        }
         try
         {
             Input.InputMap.Parse(path, File.ReadAllText(path));
@@ -60,7 +65,10 @@ public static class ContentCheck
         var folder = Path.Combine(root, Platform.TextSettings.Folder);
         if (!Directory.Exists(folder)) return;
         foreach (var path in Directory.GetFiles(folder, "*.yaml").Order(StringComparer.Ordinal))
-            faults.AddRange(Platform.TextSettings.Parse(path, File.ReadAllText(path)).Faults);
+        {
+            if (ContentPaths.LeadsOutside(root, path, out var target)) faults.Add(path, 0, ContentPaths.Refusal(target));
+            else faults.AddRange(Platform.TextSettings.Parse(path, File.ReadAllText(path)).Faults);
+        }
     }
 
     // A fault the loader did not foresee is still a fault of that file, not a crash of the check.

@@ -109,6 +109,11 @@ public sealed class InputMap
         if (contentDirectory is null) return Default();
         var path = Path.Combine(contentDirectory, FileName);
         if (!File.Exists(path)) return Default();
+        if (Content.ContentPaths.LeadsOutside(contentDirectory, path, out var target))
+        {
+            log.Error($"{path}: {Content.ContentPaths.Refusal(target)} (using the default keys and pad buttons)");
+            return Default();
+        }
         try
         {
             return Parse(path, File.ReadAllText(path));

@@ -9,6 +9,8 @@ public sealed class Monkey(int seed) : IInputSource
 {
     public const float ScreenWidth = 1280, ScreenHeight = 720;   // virtual-screen pixels
 
+    static readonly string[] Onward = ["Right", "Jump", "Action", "Mask"];
+
     readonly Random _random = new(seed);
     readonly HashSet<string> _held = new(StringComparer.Ordinal);
     Vector2 _pointer;
@@ -16,10 +18,13 @@ public sealed class Monkey(int seed) : IInputSource
 
     public void Poll(InputSystem input, int frame)
     {
-        // About one control change every five frames: long enough holds to run and jump.
+        // About one control change every five frames: long enough holds to run and jump. Half
+        // of them go to running right and jumping, so levels get played on, not only paused.
         if (_random.Next(5) == 0)
         {
-            var control = InputMap.ControlNames[_random.Next(InputMap.ControlNames.Count)];
+            var control = _random.Next(2) == 0
+                ? Onward[_random.Next(Onward.Length)]
+                : InputMap.ControlNames[_random.Next(InputMap.ControlNames.Count)];
             if (_held.Remove(control)) input.Release(control);
             else if (_random.Next(3) == 0) input.Tap(control);
             else

@@ -9,6 +9,10 @@ static class FolderSync
 {
     const int ReadOnly = 0;
 
+    // The C library by its soname: the bare "libc.so" is a linker script, present only where
+    // the development files are installed.
+    const string Libc = "libc.so.6";
+
     /// Flushes the folder's entries; false when the platform cannot or the call failed, which
     /// callers may ignore: the file's own data is already on disk.
     public static bool Flush(string folder)
@@ -29,13 +33,13 @@ static class FolderSync
 
     // Plain imports: the generated kind would need unsafe code in the runtime for three calls.
 #pragma warning disable SYSLIB1054
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    [DllImport(Libc, EntryPoint = "open", SetLastError = true)]
     static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
-    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    [DllImport(Libc, EntryPoint = "fsync", SetLastError = true)]
     static extern int Fsync(int fd);
 
-    [DllImport("libc", EntryPoint = "close")]
+    [DllImport(Libc, EntryPoint = "close")]
     static extern int Close(int fd);
 #pragma warning restore SYSLIB1054
 }

@@ -118,7 +118,7 @@ public sealed class HeardSoundTests : IDisposable
         _run.Load(DjLevel);
         _run.Step(270);                                   // the title card
         var player = _run.Engine.FindFirst<PlayerController>()!;
-        player.Transform.Position = new Vector3(28, 2.5f, 0);   // at the DJ's stage: the talk opens
+        player.Transform.Position = new Vector3(81, 2.5f, 0);   // at the DJ's stage: the talk opens
         var fight = -1;
         for (var i = 0; i < 3000 && fight < 0; i++)
         {

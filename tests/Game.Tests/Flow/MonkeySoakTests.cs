@@ -22,4 +22,16 @@ public sealed class MonkeySoakTests(ITestOutputHelper output)
         Assert.Equal(MonkeySoak.SceneIndices().Count * Seeds.Length, runs.Count);
         Assert.True(watch.SceneLoads >= runs.Count, "every run loads its scene");
     }
+
+    [Fact]
+    public void A_seed_plays_the_same_way_every_time()
+    {
+        var runs = new List<string>();
+        var first = MonkeySoak.Run([7], 900, runs.Add, scenes: [13]);
+        var again = MonkeySoak.Run([7], 900, runs.Add, scenes: [13]);
+
+        Assert.Equal(runs[0], runs[1]);
+        Assert.True(first.SceneLoads > 1, "the menu's buttons load other scenes: " + runs[0]);
+        Assert.Equal((first.Frames, first.SceneLoads, first.Deaths), (again.Frames, again.SceneLoads, again.Deaths));
+    }
 }

@@ -115,7 +115,7 @@ public class LevelManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_pressed_plate_opens_its_gate_vanishes_two_seconds_later_and_a_plate_comes_back_a_second_after_that()
+    public void A_pressed_plate_opens_its_gate_vanishes_with_it_shut_two_seconds_later_and_a_plate_comes_back_a_second_after_that()
     {
         var stage = new BossStage();
         using var host = stage.Start();
@@ -131,6 +131,8 @@ public class LevelManagerTests : IDisposable
         host.StepSeconds(0.2f);
         Assert.Empty(stage.Shown);
         Assert.True(stage.Plates[plate].GetComponent<Animator>()!.IsPlaying(AnimationNames.PressurePlateReleased));
+        // Gone from under the player's feet, it lets its gate fall shut.
+        Assert.True(stage.Gates[plate].GetComponent<BoxCollider>()!.Enabled);
 
         host.StepSeconds(1);
         Assert.Single(stage.Shown);

@@ -17,8 +17,13 @@ public sealed class DataFolderFaultTests : IDisposable
     public void Dispose()
     {
         foreach (var d in Directory.EnumerateDirectories(_top, "*", SearchOption.AllDirectories))
-            File.SetUnixFileMode(d, (UnixFileMode)0b111_111_101);
+            Mode(d, 0b111_111_101);
         Directory.Delete(_top, recursive: true);
+    }
+
+    static void Mode(string path, int bits)
+    {
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, (UnixFileMode)bits);
     }
 
     static bool IsRoot => Environment.UserName == "root";
@@ -80,9 +85,9 @@ public sealed class DataFolderFaultTests : IDisposable
             case "read-only":
                 Directory.CreateDirectory(data);
                 File.WriteAllText(settings, Before);
-                File.SetUnixFileMode(settings, (UnixFileMode)0b100_100_100);
-                File.SetUnixFileMode(data, (UnixFileMode)0b101_101_101);
-                File.SetUnixFileMode(_top, (UnixFileMode)0b111_101_101);
+                Mode(settings, 0b100_100_100);
+                Mode(data, 0b101_101_101);
+                Mode(_top, 0b111_101_101);
                 result = IsRoot ? RunAs(["setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"], run) : HostileContentTests.RunApp(run);
                 expected = ["Could not write the log file", "Could not save the settings file"];
                 Assert.Equal(Before, File.ReadAllText(settings));

@@ -12,6 +12,8 @@ public sealed class ContentLinkTests : IDisposable
     {
         { "a scene linked to a file outside", false },
         { "a template folder linked to a folder outside", false },
+        { "a settings file linked to a file outside", false },
+        { "the input map linked to a file outside", false },
         { "a scene linked to another file inside", true },
     };
 
@@ -36,6 +38,14 @@ public sealed class ContentLinkTests : IDisposable
                 Directory.CreateDirectory(Path.Combine(root, "templates"));
                 Directory.CreateSymbolicLink(Path.Combine(root, "templates", "ext"), Path.Combine(outside, "things"));
                 File.WriteAllText(entry, "objects:\n  - template: ext/thing\n");
+                break;
+            case "a settings file linked to a file outside":
+            case "the input map linked to a file outside":
+                File.WriteAllText(entry, "objects:\n  - name: A\n");
+                File.WriteAllText(Path.Combine(outside, "links.yaml"), "store: https://example.com\n");
+                var file = what.StartsWith("a settings") ? Path.Combine(root, "settings", "links.yaml") : Path.Combine(root, "input.yaml");
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                File.CreateSymbolicLink(file, Path.Combine(outside, "links.yaml"));
                 break;
             default:
                 File.WriteAllText(Path.Combine(root, "scenes", "real.yaml"), "objects:\n  - name: Inside\n");

@@ -132,4 +132,12 @@ public sealed class StoreWriteFaultTests : IDisposable
         Assert.Equal("mine", File.ReadAllText(Path.Combine(path + ".bad", "inside.txt")));
         Assert.Equal(3, new SettingsStore(_dir, _log).Get("levelAt"));
     }
+
+    [Fact]
+    public void On_linux_the_folder_is_flushed_after_each_replace()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.True(FolderSync.Flush(_dir));
+        Assert.False(FolderSync.Flush(Path.Combine(_dir, "missing")));
+    }
 }
