@@ -87,7 +87,7 @@ public sealed class Level5Tests : IDisposable
     public void A_player_who_stands_still_on_a_plate_is_burnt_by_the_laser(string name)
     {
         var engine = Start();
-        _game.StepSeconds(4.5f);                                  // the title card
+        _game!.StepSeconds(4.5f);                                  // the title card
         engine.FindFirst<DJBossSwitch>()!.SwitchBoss();
         var plates = engine.FindFirst<LevelManager>()!.Get<PressurePlate[]>("pressurePlates");
         Assert.True(_game!.StepUntil(() => plates.Any(p => p.SceneObject.ActiveSelf), maxFrames: 4 * 60));

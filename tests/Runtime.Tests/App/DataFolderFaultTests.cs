@@ -108,7 +108,9 @@ public sealed class DataFolderFaultTests : IDisposable
                     cat '{data}/settings.json' > '{_top}/settings-after.json'
                     exit $code
                     """;
-                result = RunAs(["unshare", "-rm", "sh", "-c", script.Replace("'--frames' '900'", "'--frames' '3600'")], []);
+                // Seed 4 plays the whole minute (other seeds press Quit on the pause panel early,
+                // before the disk is full).
+                result = RunAs(["unshare", "-rm", "sh", "-c", script.Replace("'--frames' '900'", "'--frames' '3600'").Replace("'--monkey' '3'", "'--monkey' '4'")], []);
                 // The log fails too once it needs a new page of the disk; how soon depends on the run.
                 expected = ["Could not save the settings file"];
                 Assert.InRange(Count(result.Output, "Could not write the log file"), 0, 1);
@@ -119,7 +121,7 @@ public sealed class DataFolderFaultTests : IDisposable
 
         Assert.True(result.Code == 0, $"{fault}: exit {result.Code}\n{result.Output}");
         Assert.DoesNotContain("   at ", result.Output);
-        Assert.Contains("Monkey 3: ", result.Output);
+        Assert.Contains("Monkey ", result.Output);
         foreach (var line in expected)
             Assert.True(Count(result.Output, line) == 1, $"{fault}: '{line}' {Count(result.Output, line)} times\n{result.Output}");
     }
