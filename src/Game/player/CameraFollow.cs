@@ -28,6 +28,14 @@ public sealed class CameraFollow : Component
         if (!followObject.Alive()) Log.Error($"{this} has no followObject: the camera stays where it is.");
     }
 
+    /// Puts the camera on the target at once, for a level that opens where the player already is.
+    public void StartOnTarget()
+    {
+        if (!followObject.Alive()) return;
+        var f = followObject.Transform.Position;
+        Transform.Position = new Vector3(f.X, f.Y, Transform.Position.Z);
+    }
+
     /// The dead zone's half size: the half view size less `followOffset` (negative when the
     /// offset is larger, and then the camera chases in that axis at all times).
     public Vector3 calculateThreshold()

@@ -188,10 +188,12 @@ public sealed class InGameUI : Component
         Scenes.Load(SceneRefs.MainMenu);
     }
 
-    /// Reloads the level as it is stored: health and the resurrection flag stay.
+    /// Reloads the level as it is stored: health and the resurrection flag stay. The flags
+    /// reached are forgotten: a restart is a fresh run.
     public void RestartLevelButton()
     {
         Time.TimeScale = 1;
+        Engine.GetModule<CheckpointRun>()?.Forget();
         Scenes.Load(Scenes.CurrentIndex);
     }
 
@@ -248,7 +250,7 @@ public sealed class InGameUI : Component
         if (obj.Alive()) obj.SetActive(visible);
     }
 
-    void ShowMaskCount()
+    public void ShowMaskCount()
     {
         if (!player.Alive()) player = FindFirst<PlayerController>();
         if (player is null || !numOfMaskText.Alive()) return;

@@ -14,10 +14,19 @@ public sealed class MoveCameraUp : Component
     Vector3 cameraEndPos;
     public bool isLerping;
     float timeStartedLerping;               // game seconds
+    bool cancelled;                         // the level opened elsewhere: no glide to the marker
+
+    /// Drops the glide, for a level that opens where the player already is.
+    public void Cancel()
+    {
+        cancelled = true;
+        isLerping = false;
+    }
 
     /// A second call during a glide starts again from where the camera is now.
     public void StartLerping()
     {
+        if (cancelled) return;
         if (FindFirst<Camera>() is not { } camera)
         {
             Log.Error($"{this}: no active camera to move.");

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tovasko.Game.Core;
 using Tovasko.Game.Enemies;
+using Tovasko.Game.Mechanics;
 using Tovasko.Game.Promo;
 using Tovasko.Runtime;
 using Tovasko.Runtime.Animation;
@@ -180,8 +181,10 @@ public sealed partial class PlayerController
             BannerAdController.Instance?.ShowInterstitialAd();
     }
 
+    /// The death reload: the level from its start, or from the last flag with the checkpoint assist.
     public void ReloadScene()
     {
+        CheckpointRun.Of(Engine).KeepForReload(Engine);
         using (Settings.Batch())
         {
             Settings.Set(SettingsKeys.Ressurection, 0);

@@ -82,6 +82,7 @@ public sealed partial class PlayerController
                 numOfMask++;
                 PlayOwnSound(maskPickupSound);
                 HudUI?.OnMaskPicked();
+                masksTaken.Add(other.SceneObject.Transform.Position);
                 other.SceneObject.SetActive(false);
                 Log.Info("NUM OF MASK: " + numOfMask);
                 break;

@@ -47,6 +47,7 @@ public sealed partial class PlayerController : Component
     [Field] SceneObject? deathImage;          // kept for the level data; nothing reads it
     [Field] LayerMask enemyLayerMask;         // virus layers for the mask ray
     public int numOfMask;
+    readonly List<Vector3> masksTaken = [];   // where the masks picked up in this level lay
     public EnemyAI? enemy;                    // the virus in the mask ray
     Action? OnMaskPickup;
     [Field] SceneObject? mask;                // the mask that flies when thrown
