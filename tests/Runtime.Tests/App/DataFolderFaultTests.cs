@@ -100,7 +100,8 @@ public sealed class DataFolderFaultTests : IDisposable
                     mount -t tmpfs -o size=256k tmpfs '{data}' || exit 90
                     printf '%s' '{Before}' > '{data}/settings.json'
                     {app} > '{_top}/out.txt' 2>&1 &
-                    sleep 1
+                    # Fill the disk once play has begun, however fast this machine runs it.
+                    for i in $(seq 1 400); do grep -q 'Level Start' '{_top}/out.txt' 2>/dev/null && break; sleep 0.025; done
                     dd if=/dev/zero of='{data}/filler' bs=4k 2>/dev/null
                     wait $!
                     code=$?
@@ -110,7 +111,7 @@ public sealed class DataFolderFaultTests : IDisposable
                     """;
                 // Seed 4 plays the whole minute (other seeds press Quit on the pause panel early,
                 // before the disk is full).
-                result = RunAs(["unshare", "-rm", "sh", "-c", script.Replace("'--frames' '900'", "'--frames' '3600'").Replace("'--monkey' '3'", "'--monkey' '4'")], []);
+                result = RunAs(["unshare", "-rm", "sh", "-c", script.Replace("'--frames' '900'", "'--frames' '7200'").Replace("'--monkey' '3'", "'--monkey' '4'")], []);
                 // The log fails too once it needs a new page of the disk; how soon depends on the run.
                 expected = ["Could not save the settings file"];
                 Assert.InRange(Count(result.Output, "Could not write the log file"), 0, 1);
