@@ -8,7 +8,7 @@ using Tovasko.Runtime.UI;
 namespace Tovasko.Game.Tests.Flow;
 
 /// The shipped scenes, as the game loads them: the HUD template's wiring, the title card, the
-/// stand-in levels' lift, the level selection and the final scene.
+/// levels' lift, the level selection and the final scene.
 public sealed class ShippedFlowTests : IDisposable
 {
     readonly string _data = Path.Combine(Path.GetTempPath(), "tovasko-flow-tests", Guid.NewGuid().ToString("N"));
@@ -37,7 +37,7 @@ public sealed class ShippedFlowTests : IDisposable
     IEnumerable<LogLine> Errors => _engine.Log.Lines.Where(l => l.Kind == LogKind.Error);
 
     [Fact]
-    public void A_stand_in_level_opens_with_the_frozen_title_card_hands_over_and_its_lift_loads_the_next_level()
+    public void Level_two_opens_with_the_frozen_title_card_hands_over_and_its_lift_loads_the_next_level()
     {
         _engine.LoadFirstScene(new IndexOrName(3, null));
         Step();
