@@ -51,6 +51,8 @@ public sealed class InGameUI : Component
     {
         GameManager.Instance?.ActivateFullBGMusic(playFullMusic);
         player = FindFirst<PlayerController>();
+        // A level without a key camera (a free camera) has no key to show: no dead button.
+        if (player.Alive() && !player.CanShowKey && hintButton.Alive()) hintButton.SceneObject.SetActive(false);
 
         GameManager.OnPlayerDead += OnPlayerDead;
         if (player.Alive())

@@ -12,6 +12,9 @@ public sealed partial class PlayerController
     public void MoveCamera() => StartRoutine(CameraToPlayer());
 
     /// Shows the lift key for a moment, then returns to the player.
+    /// The level has a key camera to show: the HUD's hint button has something to do.
+    public bool CanShowKey => keyVC.Alive() && playerVC.Alive();
+
     public void HintKeyMoveCamera()
     {
         if (keyVC.Alive() && playerVC.Alive()) keyVC.Priority = playerVC.Priority + 1;
