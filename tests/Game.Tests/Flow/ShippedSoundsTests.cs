@@ -15,7 +15,7 @@ public sealed class ShippedSoundsTests : IDisposable
     {
         var heard = new RecordingAudioDevice();
         _game.Engine.Audio.Device = heard;
-        _game.WithScript(File.ReadAllText(LevelOneRun.Script("level1-complete.txt"))).Load(2);
+        _game.WithScriptFile("level1-complete.txt").Load(2);
         _game.Step(2360);
 
         foreach (var clip in new[] { "mask_pickup", "enemy_masked", "medics", "land", "jump", "mask_throw", "key" })

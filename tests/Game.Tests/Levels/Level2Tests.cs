@@ -24,7 +24,7 @@ public sealed class Level2Tests : IDisposable
     [Fact]
     public void The_replay_passes_every_rat_and_swing_unhurt_masks_both_viruses_and_the_lift_loads_level_three()
     {
-        _game.WithScript(File.ReadAllText(LevelOneRun.Script("level2-complete.txt"))).Load(Level2);
+        _game.WithScriptFile("level2-complete.txt").Load(Level2);
         var startHealth = -1;
         var lowest = int.MaxValue;
         var furthest = 0f;

@@ -20,7 +20,7 @@ public sealed class Level3Tests : IDisposable
     [Fact]
     public void The_replay_crosses_every_beam_while_it_sleeps_untouched_and_the_lift_loads_the_next_level()
     {
-        var engine = _game.WithScript(File.ReadAllText(LevelOneRun.Script("level3-complete.txt"))).Load(Level3).Engine;
+        var engine = _game.WithScriptFile("level3-complete.txt").Load(Level3).Engine;
         _game.Step();
         var start = engine.FindFirst<PlayerController>()!.health;
         var lowest = start;

@@ -29,7 +29,7 @@ public sealed class Level5Tests : IDisposable
     Engine Start(string? script = null)
     {
         _game = new ShippedGame(seed: 1);
-        if (script is not null) _game.WithScript(File.ReadAllText(LevelOneRun.Script(script)));
+        if (script is not null) _game.WithScriptFile(script);
         _game.Load(Level5);
         return _game.Engine;
     }

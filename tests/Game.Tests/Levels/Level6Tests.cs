@@ -18,7 +18,7 @@ public class Level6Tests
     public void The_scripted_run_rides_the_high_clouds_over_the_wide_lava_unhurt_and_reaches_the_next_level()
     {
         using var game = new ShippedGame(seed: 7)
-            .WithScript(File.ReadAllText(LevelOneRun.Script("level6-complete.txt")))
+            .WithScriptFile("level6-complete.txt")
             .Load(Level6);
 
         var lowestHealth = int.MaxValue;

@@ -27,7 +27,7 @@ public class Level7Tests : IDisposable
     [Fact]
     public void The_replay_delivers_the_box_before_the_gate_and_rides_the_lift_to_level_8_unhurt()
     {
-        _game.WithScript(File.ReadAllText(LevelOneRun.Script("level7-complete.txt"))).Load(Level7);
+        _game.WithScriptFile("level7-complete.txt").Load(Level7);
         _game.Step();
         var player = E.FindFirst<PlayerController>()!;
         var box = E.FindFirst<BoxController>()!;

@@ -26,7 +26,7 @@ public class Level8Tests : IDisposable
     [Fact]
     public void The_replay_opens_both_gates_with_both_boxes_and_rides_the_lift_unhurt()
     {
-        _game.WithScript(File.ReadAllText(LevelOneRun.Script("level8-complete.txt"))).Load(Level8);
+        _game.WithScriptFile("level8-complete.txt").Load(Level8);
         var e = _game.Engine;
         _game.Step();
         var player = e.FindFirst<PlayerController>()!;

@@ -27,7 +27,7 @@ public sealed class HeardRun : IDisposable
 
     public HeardRun Load(int index, string? scriptFile = null)
     {
-        if (scriptFile is not null) Game.WithScript(File.ReadAllText(Player.LevelOneRun.Script(scriptFile)));
+        if (scriptFile is not null) Game.WithScriptFile(scriptFile);
         Game.Load(index);
         return this;
     }

@@ -32,6 +32,9 @@ public sealed class ShippedGame : IDisposable
         return this;
     }
 
+    /// Plays a script of tests/scripts (by file name) from the first frame on.
+    public ShippedGame WithScriptFile(string name) => WithScript(File.ReadAllText(Player.LevelOneRun.Script(name)));
+
     public ShippedGame Load(int index)
     {
         Engine.LoadFirstScene(new IndexOrName(index, null));
