@@ -11,14 +11,14 @@ public sealed class LevelRecords
     public const string FileName = "levels.json";
 
     readonly SortedDictionary<int, LevelRecord> _levels = [];
-    readonly string? _path;
-    readonly GameLog _log;
+    // The same stored-file rules as the settings: a damaged file kept aside, a failed write
+    // logged once, kept in memory and tried again at the next change.
+    readonly StoredFile? _file;
 
     public LevelRecords(string? dataDirectory, GameLog log)
     {
-        _log = log;
         if (dataDirectory is null) return;
-        _path = Path.Combine(dataDirectory, FileName);
+        _file = new StoredFile(Path.Combine(dataDirectory, FileName), "Level times file", log);
         Load();
     }
 
@@ -42,10 +42,10 @@ public sealed class LevelRecords
 
     void Load()
     {
-        if (_path is null || !File.Exists(_path)) return;
+        if (_file?.ReadText() is not { } text) return;
         try
         {
-            var data = JsonSerializer.Deserialize<FileData>(File.ReadAllText(_path), Json)
+            var data = JsonSerializer.Deserialize<FileData>(text, Json)
                 ?? throw new JsonException("the file is empty");
             foreach (var level in data.Levels ?? [])
             {
@@ -57,25 +57,17 @@ public sealed class LevelRecords
                 _levels[level.Index] = level;
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
             _levels.Clear();
-            AtomicFile.KeepAside(_path, "Level times file", e.Message, _log);
+            _file.KeepAside(e.Message);
         }
     }
 
     void Save()
     {
-        if (_path is null) return;
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            var data = new FileData(1, [.. _levels.Values]);
-            AtomicFile.Write(_path, s => JsonSerializer.Serialize(s, data, Json));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Could not write the level times to {_path}: {e.Message}");
-        }
+        if (_file is null) return;
+        var data = new FileData(1, [.. _levels.Values]);
+        _file.Write(s => JsonSerializer.Serialize(s, data, Json));
     }
 }
