@@ -3,10 +3,13 @@ using Tovasko.Runtime;
 
 namespace Tovasko.Frame.Bench;
 
-/// `[--window] [--scene INDEX|NAME]... [--warmup N] [--frames N] [--no-run] [--no-settle] [--rounds N] [--scaling] [--first-load]`
+/// `[--window] [--fps N] [--scene INDEX|NAME]... [--warmup N] [--frames N] [--no-run] [--no-settle] [--rounds N] [--scaling] [--first-load]`
 sealed record BenchOptions
 {
     public bool Window { get; init; }
+
+    /// The window's frame-rate cap (0: none, vsync off), as the game's own `--fps`.
+    public int Fps { get; init; }
     public List<IndexOrName> Scenes { get; init; } = [];
     public int WarmUpFrames { get; init; } = 300;
     public int MeasuredFrames { get; init; } = 1200;
@@ -29,15 +32,16 @@ sealed record BenchOptions
         for (var i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-            int Number()
+            int Number(int least = 1)
             {
                 var v = Value();
-                return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0
-                    ? n : throw new ArgumentException($"{args[i - 1]} takes a positive whole number, not '{v}'");
+                return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= least
+                    ? n : throw new ArgumentException($"{args[i - 1]} takes a whole number from {least}, not '{v}'");
             }
             switch (args[i])
             {
                 case "--window": o = o with { Window = true }; break;
+                case "--fps": o = o with { Fps = Number(least: 0) }; break;
                 case "--scene": o.Scenes.Add(IndexOrName.Parse(Value())); break;
                 case "--warmup": o = o with { WarmUpFrames = Number() }; break;
                 case "--frames": o = o with { MeasuredFrames = Number() }; break;
@@ -57,6 +61,7 @@ sealed record BenchOptions
         """
         Usage: dotnet run -c Release --project bench/Frame.Bench -- [options]
           --window              run through the real window loop (needs a display, e.g. xvfb-run)
+          --fps N               with --window: cap the loop at N frames a second (0: no cap, vsync off; 0)
           --scene INDEX|NAME    only this scene (may be given more than once)
           --warmup N            warm-up frames per scene (300)
           --frames N            measured frames per scene (1200)
@@ -64,6 +69,7 @@ sealed record BenchOptions
           --no-settle           skip the first, unmeasured pass over every row
           --scaling             level 1 with 1, 10 and 100 times its viruses, and with 1, 10, 100 printers
           --first-load          process start to level 1's first frame, and its first and later loads
+                                (with --window: process start to level 1's first frame in the window)
           --rounds N            measure every row N times, keep the round with the lowest median (3; 1 with --window)
         """;
 }

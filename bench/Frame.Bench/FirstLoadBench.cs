@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tovasko.Runtime;
+using Tovasko.Runtime.Desktop;
 
 namespace Tovasko.Frame.Bench;
 
@@ -19,6 +20,26 @@ static class FirstLoadBench
         Console.WriteLine($"process start to the end of level 1's first frame, headless: {sinceStart.TotalMilliseconds:0} ms");
         Console.WriteLine($"level 1, first load in the process (engine, scene, first frame): {first:0} ms");
         Console.WriteLine($"level 1, later loads on a fresh engine: median {later[later.Count / 2]:0} ms, min {later[0]:0} ms");
+        return 0;
+    }
+
+    /// The same from the process start to the end of level 1's first frame in the window: the
+    /// window opened, the app's layers, the level loaded, its first frame run, drawn and presented.
+    public static int RunWindow()
+    {
+        using var bench = new BenchEngine(headless: false);
+        var world = new WorldRenderer();
+        List<IDesktopLayer> layers = [new DesktopInput(), world, new UiRenderer(world.Textures), new DesktopAudio(), new DesktopPlatform()];
+        var host = new DesktopHost(bench.Engine, layers, new DesktopHostOptions { MaxFrames = 1, FixedFrameSeconds = HeadlessHost.DefaultFrameSeconds });
+        DateTime? presented = null;
+        var code = host.Run(new IndexOrName(2, null), _ => presented ??= DateTime.UtcNow);
+        if (code != 0 || presented is not { } end)
+        {
+            Console.Error.WriteLine($"the window run ended with code {code} before its first frame");
+            return 4;
+        }
+        var sinceStart = end - Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        Console.WriteLine($"process start to the end of level 1's first frame in the window: {sinceStart.TotalMilliseconds:0} ms");
         return 0;
     }
 

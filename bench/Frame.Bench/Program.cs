@@ -21,17 +21,19 @@ if (options.Window && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environm
     return 4;
 }
 
-if (options.FirstLoad) return FirstLoadBench.Run();
+if (options.FirstLoad) return options.Window ? FirstLoadBench.RunWindow() : FirstLoadBench.Run();
 if (options.Scaling) return ScalingBench.Run(options);
 
 var scenes = ScenesToRun(options);
 if (scenes is null) return 2;
 if (options.Child is { } childRow) return WindowChild.RunInChild(scenes[0], options, childRow == "right");
 
-var mode = options.Window ? "window loop (drawn and presented, no frame-rate cap)" : "headless";
+var mode = !options.Window ? "headless"
+    : options.Fps > 0 ? $"window loop (drawn and presented, capped at {options.Fps} frames a second)"
+    : "window loop (drawn and presented, no frame-rate cap)";
 Console.WriteLine($"Frame cost per scene, {mode}: {options.WarmUpFrames} warm-up frames, then {options.MeasuredFrames} measured frames of 1/60 s; Release: {IsRelease()}");
 Console.WriteLine(options.Window
-    ? "Times in µs: the whole loop iteration (median, p95, max) and the engine's RunFrame inside it (engine med, engine p95). B/frame: managed bytes allocated on the game thread per frame, drawing included; B median: those of the median frame. gen0: collections during the measured frames."
+    ? "Times in µs: the whole loop iteration (median, p95, max) and the engine's RunFrame inside it (engine med, engine p95). main ms, rest ms: CPU time per measured frame of the loop's thread and of every other thread of the process (the GL rasteriser's among them). B/frame: managed bytes allocated on the game thread per frame, drawing included; B median: those of the median frame. gen0: collections during the measured frames."
     : "Times in µs around Engine.RunFrame. B/frame: managed bytes allocated on the game thread per frame; B median: those of the median frame. gen0: collections during the measured frames.");
 Console.WriteLine("A scene that loads another by itself is measured on whatever is current; the notes say which.");
 Console.WriteLine();

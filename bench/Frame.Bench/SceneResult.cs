@@ -1,6 +1,7 @@
 namespace Tovasko.Frame.Bench;
 
-/// One row of the table: a scene, run still or with Right held.
+/// One row of the table: a scene, run still or with Right held. The CPU figures (window rows)
+/// are milliseconds per measured frame: the loop's thread, and every other thread of the process.
 sealed record SceneResult(
     int Index,
     string Scene,
@@ -15,4 +16,6 @@ sealed record SceneResult(
     string Note,
     bool HasPlayer,
     double? EngineMedian = null,
-    double? EngineP95 = null);
+    double? EngineP95 = null,
+    double? MainCpuMillis = null,
+    double? RestCpuMillis = null);

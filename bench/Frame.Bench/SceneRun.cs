@@ -27,6 +27,7 @@ sealed class SceneRun
     float? _playerXAtStart, _playerXAtEnd;
     int _errorsAtStart;
     bool _stoppedEarly;
+    double _cpuAtStart, _cpuAtEnd, _mainCpuAtStart, _mainCpuAtEnd;
 
     public SceneRun(Engine engine, BenchOptions options, bool holdRight)
     {
@@ -92,10 +93,15 @@ sealed class SceneRun
         _gen0AtStart = GC.CollectionCount(0);
         _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         _bytesBefore = _bytesAtStart;
+        // The host calls this on the thread that runs the loop, which is the main thread.
+        _mainCpuAtStart = CpuClock.ThreadMillis();
+        _cpuAtStart = CpuClock.ProcessMillis();
     }
 
     void Finish()
     {
+        _cpuAtEnd = CpuClock.ProcessMillis();
+        _mainCpuAtEnd = CpuClock.ThreadMillis();
         _bytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
         _gen0AtEnd = GC.CollectionCount(0);
         _playerXAtEnd = PlayerController.Probe(_engine)?.Position.X;
@@ -116,7 +122,9 @@ sealed class SceneRun
         var bytes = frames == 0 ? double.NaN : (_bytesAtEnd - _bytesAtStart) / (double)frames;
         return new SceneResult(entry.Index, entry.Name, _right.Enabled ? "Right held" : "still", frames,
             _frame.Median, _frame.P95, _frame.Max, bytes, _bytes.Median, _gen0AtEnd - _gen0AtStart, Note(entry), HasPlayer,
-            window ? _engineOnly.Median : null, window ? _engineOnly.P95 : null);
+            window ? _engineOnly.Median : null, window ? _engineOnly.P95 : null,
+            window ? (_mainCpuAtEnd - _mainCpuAtStart) / frames : null,
+            window ? (_cpuAtEnd - _cpuAtStart - (_mainCpuAtEnd - _mainCpuAtStart)) / frames : null);
     }
 
     string Note(SceneEntry entry)

@@ -5,8 +5,9 @@ using Tovasko.Runtime.Desktop;
 namespace Tovasko.Frame.Bench;
 
 /// A scene through the real window loop: devices, world and UI drawing, audio, presenting. Game
-/// frames stay 1/60 s as headless, and the loop does not wait for the next tick, so a frame
-/// costs what it costs. One window per scene, as the game opens one per run.
+/// frames stay 1/60 s as headless; by default the loop does not wait for the next tick, so a
+/// frame costs what it costs (`--fps 60` waits as the game does, for the CPU per frame at the
+/// game's rate). One window per scene, as the game opens one per run.
 static class WindowBench
 {
     public static SceneResult? Run(SceneEntry entry, BenchOptions options, bool holdRight, out string? error)
@@ -23,7 +24,7 @@ static class WindowBench
         var host = new DesktopHost(engine, layers, new DesktopHostOptions
         {
             FixedFrameSeconds = HeadlessHost.DefaultFrameSeconds,
-            TargetFps = 0,
+            TargetFps = options.Fps,
         });
         var loaded = false;
         var last = Stopwatch.GetTimestamp();

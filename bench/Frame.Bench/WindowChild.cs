@@ -28,6 +28,7 @@ static class WindowChild
         [
             "--window", "--child", holdRight ? "right" : "still", "--scene", entry.Index.ToString(),
             "--warmup", options.WarmUpFrames.ToString(), "--frames", options.MeasuredFrames.ToString(),
+            "--fps", options.Fps.ToString(),
         ];
         foreach (var a in args) info.ArgumentList.Add(a);
         if (!options.SettlePass) info.ArgumentList.Add("--no-settle");
