@@ -36,6 +36,7 @@ public sealed class DesktopHost
     readonly List<IDesktopLayer> _layers;
     RenderTexture2D _screen;
     bool _screenshotTaken;
+    FramePace _pace = new(0);
 
     public DesktopHost(Engine engine, IEnumerable<IDesktopLayer> layers, DesktopHostOptions? options = null)
     {
@@ -135,7 +136,9 @@ public sealed class DesktopHost
         Raylib.SetWindowMinSize(Letterbox.VirtualWidth / 2, Letterbox.VirtualHeight / 2);
         RestoreWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(_options.TargetFps);
+        // The loop keeps its own pace: the library's wait spins through the last part of it.
+        Raylib.SetTargetFPS(0);
+        _pace = new FramePace(_options.TargetFps);
         return true;
     }
 
@@ -158,7 +161,14 @@ public sealed class DesktopHost
             _engine.RunFrame(seconds);
             Frames++;
 
-            Raylib.BeginTextureMode(_screen);
+            foreach (var layer in _layers) layer.BeforeDraw(_engine);
+            // A window the size of the virtual screen is drawn into straight: copying a virtual
+            // screen into it would show the same pixels at the cost of one more full-screen
+            // pass, the dearest part of a frame on a software renderer. Screenshots read the
+            // virtual screen, so runs that take one always draw there.
+            var direct = _options.ScreenshotFile is null && Letterbox == Letterbox.Fit(Letterbox.VirtualWidth, Letterbox.VirtualHeight);
+            if (direct) Raylib.BeginDrawing();
+            else Raylib.BeginTextureMode(_screen);
             Raylib.ClearBackground(ToRaylib((_engine.Rendering.MainCamera?.BackgroundColor ?? Color.Black).WithAlpha(1)));
             // Colours blend as usual, but the screen's alpha only grows: translucent things must
             // not make the virtual screen itself see-through.
@@ -166,26 +176,29 @@ public sealed class DesktopHost
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
             foreach (var layer in _layers) layer.DrawVirtual(_engine);
             Raylib.EndBlendMode();
-            Raylib.EndTextureMode();
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            var box = Letterbox;
-            // Render textures are stored upside down, hence the negative source height.
-            // The virtual screen replaces what is under it; nothing shows through.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            Raylib.DrawTexturePro(_screen.Texture,
-                new Rectangle(0, 0, Letterbox.VirtualWidth, -Letterbox.VirtualHeight),
-                new Rectangle(box.OriginX, box.OriginY, Letterbox.VirtualWidth * box.Scale, Letterbox.VirtualHeight * box.Scale),
-                Vector2.Zero, 0, Raylib_cs.Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            if (!direct)
+            {
+                Raylib.EndTextureMode();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                var box = Letterbox;
+                // Render textures are stored upside down, hence the negative source height.
+                // The virtual screen replaces what is under it; nothing shows through.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                Raylib.DrawTexturePro(_screen.Texture,
+                    new Rectangle(0, 0, Letterbox.VirtualWidth, -Letterbox.VirtualHeight),
+                    new Rectangle(box.OriginX, box.OriginY, Letterbox.VirtualWidth * box.Scale, Letterbox.VirtualHeight * box.Scale),
+                    Vector2.Zero, 0, Raylib_cs.Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
             Raylib.EndDrawing();
 
             foreach (var layer in _layers) layer.AfterFrame(_engine);
             if (_options.ScreenshotFile is { } file && _options.ScreenshotFrame == Frames - 1) WriteScreenshot(file);
             afterFrame?.Invoke(Frames);
+            _pace.Wait();
         }
     }
 

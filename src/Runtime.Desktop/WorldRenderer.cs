@@ -7,22 +7,49 @@ namespace Tovasko.Runtime.Desktop;
 
 /// Draws the world through the main camera into the virtual screen: sprites, lines, particles
 /// and world text, back to front. Sprites go out as textured quads through one batch, so
-/// consecutive sprites of one texture cost one draw call.
+/// consecutive sprites of one texture cost one draw call. A level's static tiles are painted
+/// once into a texture per chunk (one texel per source pixel, so the look is the same) and
+/// drawn from there: a few quads in place of one per tile.
 public sealed class WorldRenderer : IDesktopLayer
 {
     const float BaseFontSize = 10;
 
+    sealed class ChunkTexture
+    {
+        public RenderTexture2D Target;
+        public int Version = -1;
+    }
+
     readonly TextureCache _textures = new();
     readonly SpriteEffectShader _effects = new();
     readonly HashSet<Texture> _warned = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<TileChunk, ChunkTexture> _chunks = new(ReferenceEqualityComparer.Instance);
+    readonly List<TileChunk> _gone = [];
+    IReadOnlyList<DrawItem> _drawList = [];
     Engine? _engine;
+    // Where world points land: screen = half + (world − centre) × ppu, y turned over.
     Vector2 _center;
+    Vector2 _half;
     float _ppu;
 
     public TextureCache Textures => _textures;
 
-    /// Renderers drawn in the last frame.
+    /// Renderers and chunks drawn in the last frame.
     public int Drawn { get; private set; }
+
+    /// Chunks painted since the start (a chunk is painted again only when its tiles change).
+    public int ChunkPaints { get; private set; }
+
+    /// Paints the chunks this frame shows that are new or changed, before the virtual screen is bound.
+    public void BeforeDraw(Engine engine)
+    {
+        _engine = engine;
+        var world = engine.Rendering;
+        _drawList = world.MainCamera is { } camera ? world.DrawList(camera) : [];
+        for (var i = 0; i < _drawList.Count; i++)
+            if (_drawList[i].Chunk is { } chunk) Paint(chunk);
+        if (_chunks.Count > world.TileChunks.Count) ForgetGoneChunks();
+    }
 
     public void DrawVirtual(Engine engine)
     {
@@ -30,21 +57,19 @@ public sealed class WorldRenderer : IDesktopLayer
         _engine = engine;
         var world = engine.Rendering;
         if (world.MainCamera is not { } camera) return;
-        // The view moves in whole source pixels too, so sprites never shimmer against each other.
-        _center = PixelSnap.ToSourcePixels(camera.Center);
+        _center = camera.DrawCenter;
+        _half = new Vector2(Letterbox.VirtualWidth / 2f, Letterbox.VirtualHeight / 2f);
         _ppu = camera.PixelsPerUnit;
-        var view = WorldRect.FromCenter(_center, camera.HalfViewSize);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();   // mirrored sprites turn their quads over
-        var renderers = world.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
+        var list = _drawList;
+        for (var i = 0; i < list.Count; i++)
         {
-            var r = renderers[i];
-            if (!view.Overlaps(r.Bounds)) continue;
             Drawn++;
-            switch (r)
+            switch (list[i].Renderer)
             {
+                case null: DrawChunk(list[i].Chunk!); break;
                 case SpriteRenderer s: DrawSprite(s); break;
                 case LineRenderer l: DrawLine(l); break;
                 case ParticleEffect p: DrawParticles(p); break;
@@ -54,9 +79,79 @@ public sealed class WorldRenderer : IDesktopLayer
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        _drawList = [];
     }
 
-    Vector2 ToScreen(Vector2 w) => new(Letterbox.VirtualWidth / 2f + (w.X - _center.X) * _ppu, Letterbox.VirtualHeight / 2f - (w.Y - _center.Y) * _ppu);
+    Vector2 ToScreen(Vector2 w) => new(_half.X + (w.X - _center.X) * _ppu, _half.Y - (w.Y - _center.Y) * _ppu);
+
+    // The chunk's tiles into its own texture, its top-left corner at texel (0, 0).
+    void Paint(TileChunk chunk)
+    {
+        if (!_chunks.TryGetValue(chunk, out var target)) _chunks[chunk] = target = new ChunkTexture();
+        if (target.Version == chunk.Version && Raylib.IsRenderTextureValid(target.Target)) return;
+        var b = chunk.Bounds;
+        var ppu = chunk.PixelsPerUnit;
+        var width = (int)MathF.Round(b.Width * ppu);
+        var height = (int)MathF.Round(b.Height * ppu);
+        if (width <= 0 || height <= 0) return;
+        if (!Raylib.IsRenderTextureValid(target.Target) || target.Target.Texture.Width != width || target.Target.Texture.Height != height)
+        {
+            if (Raylib.IsRenderTextureValid(target.Target)) Raylib.UnloadRenderTexture(target.Target);
+            target.Target = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(target.Target.Texture, TextureFilter.Point);
+        }
+        target.Version = chunk.Version;
+        ChunkPaints++;
+
+        (_center, _half, _ppu) = (new Vector2(b.MinX, b.MaxY), Vector2.Zero, ppu);
+        Raylib.BeginTextureMode(target.Target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Rlgl.DisableBackfaceCulling();
+        foreach (var tile in chunk.Tiles) DrawSprite(tile);
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+    }
+
+    void DrawChunk(TileChunk chunk)
+    {
+        if (!_chunks.TryGetValue(chunk, out var target) || !Raylib.IsRenderTextureValid(target.Target)) return;
+        var b = chunk.Bounds;
+        var ppu = chunk.PixelsPerUnit;
+        float tw = target.Target.Texture.Width, th = target.Target.Texture.Height;
+        var rects = chunk.Rects;
+        Rlgl.CheckRenderBatchLimit(4 * rects.Count);
+        Rlgl.SetTexture(target.Target.Texture.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (var i = 0; i < rects.Count; i++)
+        {
+            var r = rects[i];
+            // Whole texels from the chunk's corner; render textures hold their bottom row first.
+            var u0 = MathF.Round((r.MinX - b.MinX) * ppu) / tw;
+            var u1 = MathF.Round((r.MaxX - b.MinX) * ppu) / tw;
+            var vTop = MathF.Round((r.MaxY - b.MinY) * ppu) / th;
+            var vBottom = MathF.Round((r.MinY - b.MinY) * ppu) / th;
+            Vertex(new Vector2(r.MinX, r.MaxY), u0, vTop);
+            Vertex(new Vector2(r.MinX, r.MinY), u0, vBottom);
+            Vertex(new Vector2(r.MaxX, r.MinY), u1, vBottom);
+            Vertex(new Vector2(r.MaxX, r.MaxY), u1, vTop);
+        }
+        Rlgl.End();
+    }
+
+    void ForgetGoneChunks()
+    {
+        foreach (var (chunk, target) in _chunks)
+            if (!chunk.IsLive)
+            {
+                if (Raylib.IsRenderTextureValid(target.Target)) Raylib.UnloadRenderTexture(target.Target);
+                _gone.Add(chunk);
+            }
+        foreach (var chunk in _gone) _chunks.Remove(chunk);
+        _gone.Clear();
+    }
 
     void DrawSprite(SpriteRenderer s)
     {
@@ -198,6 +293,9 @@ public sealed class WorldRenderer : IDesktopLayer
 
     public void Close(Engine engine)
     {
+        foreach (var target in _chunks.Values)
+            if (Raylib.IsRenderTextureValid(target.Target)) Raylib.UnloadRenderTexture(target.Target);
+        _chunks.Clear();
         _textures.Dispose();
         _effects.Dispose();
     }

@@ -19,7 +19,8 @@ namespace Tovasko.Runtime.Content;
 ///           ~~......~~
 ///           ##..LL..##
 ///
-/// Every tile becomes a sprite; solid tiles of one kind are merged into as few box colliders as
+/// Every tile becomes a sprite (a static one, which the window draws from cached chunks while it
+/// stays as laid out); solid tiles of one kind are merged into as few box colliders as
 /// the greedy rectangle cover gives (runs along a row, then down while the run repeats), each on
 /// an object with the kind's tag and layer. `.` and space are empty.
 public static class TileGrid
@@ -105,6 +106,7 @@ public static class TileGrid
                     Set(renderer, "Sprite", kind.Sprite);
                     Set(renderer, "SortingOrder", kind.Order);
                     if (kind.SortingLayer is not null) Set(renderer, "SortingLayer", kind.SortingLayer);
+                    if (renderer is Rendering.SpriteRenderer sprite) sprite.StaticTile = true;
                 }
 
             if (kind.Solid && colliderType is not null)

@@ -28,6 +28,9 @@ public sealed class Transform
     internal Physics.PhysicsWorld? PhysicsWatcher;
     internal bool PhysicsQueued;
 
+    /// The chunk a static tile on this object is drawn from, told when it moves.
+    internal Rendering.TileChunk? Chunk;
+
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;
@@ -187,6 +190,7 @@ public sealed class Transform
     {
         Version++;
         MarkPhysicsChanged();
+        Chunk?.Invalidate();
         if (_dirty && _children.Count == 0) return;
         _dirty = true;
         foreach (var child in _children) child.Invalidate();

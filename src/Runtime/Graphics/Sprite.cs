@@ -32,5 +32,31 @@ public sealed class Sprite
     /// Width and height in world units.
     public Vector2 SizeInUnits => new(Region.Width / PixelsPerUnit, Region.Height / PixelsPerUnit);
 
+    int _edgesCheckedAt = -1;
+    bool _hardEdges;
+
+    /// Every pixel of the region is either fully opaque or fully clear: drawn over anything, it
+    /// shows the same whether drawn once, twice, or copied first into another picture.
+    public bool HasHardEdges
+    {
+        get
+        {
+            if (_edgesCheckedAt == Texture.Version) return _hardEdges;
+            var hard = true;
+            var rgba = Texture.Rgba;
+            for (var y = Region.Y; y < Region.Bottom && hard; y++)
+            {
+                var row = (y * Texture.Width + Region.X) * 4 + 3;
+                for (var x = 0; x < Region.Width; x++)
+                {
+                    var a = rgba[row + x * 4];
+                    if (a is not (0 or 255)) { hard = false; break; }
+                }
+            }
+            (_hardEdges, _edgesCheckedAt) = (hard, Texture.Version);
+            return hard;
+        }
+    }
+
     public override string ToString() => $"Sprite {Name} {Region} of {Texture.Name}";
 }

@@ -76,6 +76,13 @@ public sealed class Camera : Component
 
     public WorldRect ViewRect => WorldRect.FromCenter(Center, HalfViewSize);
 
+    /// Where the drawn view is centred: the view moves in whole source pixels, like sprites, so
+    /// they never shimmer against each other.
+    public Vector2 DrawCenter => PixelSnap.ToSourcePixels(Center);
+
+    /// The part of the world the drawn view shows.
+    public WorldRect DrawRect => WorldRect.FromCenter(DrawCenter, HalfViewSize);
+
     /// The virtual camera whose view it shows or blends towards; null when none is enabled.
     public VirtualCamera? LiveVirtualCamera => _live;
 

@@ -1,11 +1,13 @@
 namespace Tovasko.Runtime.Rendering;
 
-/// One renderer of the draw list, with where it lands on the virtual screen.
-public readonly record struct DrawItem(Renderer Renderer, WorldRect WorldBounds, ScreenRect ScreenBounds);
+/// One entry of the draw list: a renderer, or a chunk of static tiles drawn as one, with what it covers.
+public readonly record struct DrawItem(Renderer? Renderer, TileChunk? Chunk, WorldRect Bounds);
 
 /// The engine's registry of enabled renderers, cameras and particle effects. Particles advance
-/// with animation; cameras are placed after it. Nothing here draws: the desktop backend walks
-/// `Renderers` (already in drawing order) or the draw list, and headless runs keep the same model.
+/// with animation; cameras are placed after it. Nothing here draws: the desktop backend draws
+/// the draw list, and headless runs keep the same model. The drawing order is kept sorted and
+/// sorted again only when a renderer comes, goes or changes its layer, order or texture; the
+/// level's static tiles are gathered into chunks at the same time.
 public sealed class RenderWorld : IEngineModule
 {
     public const string DefaultSortingLayer = "Default";
@@ -16,6 +18,15 @@ public sealed class RenderWorld : IEngineModule
     readonly List<VirtualCamera> _virtualCameras = [];
     readonly List<ParticleEffect> _effects = [];
     readonly List<DrawItem> _drawList = [];
+    readonly List<DrawItem> _entries = [];
+    readonly List<TileChunk> _chunks = [];
+    readonly List<TileChunk> _oldChunks = [];
+    readonly Dictionary<SpriteRenderer, TileChunk> _chunkByFirstTile = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<(int X, int Y), List<SpriteRenderer>> _cells = [];
+    readonly List<List<SpriteRenderer>> _cellOrder = [];
+    readonly Stack<List<SpriteRenderer>> _spareLists = new();
+    bool _unsorted;
+    bool _entriesStale;
     readonly HashSet<string> _unknownLayers = new(StringComparer.Ordinal);
     readonly Dictionary<Graphics.Texture, int> _textureKeys = new(ReferenceEqualityComparer.Instance);
     string[] _layers = ["Background", DefaultSortingLayer, "Foreground"];
@@ -35,6 +46,7 @@ public sealed class RenderWorld : IEngineModule
             if (Array.IndexOf(_layers, DefaultSortingLayer) < 0) _layers = [DefaultSortingLayer, .. _layers];
             _layerVersion++;
             _unknownLayers.Clear();
+            _unsorted = true;
         }
     }
 
@@ -44,8 +56,18 @@ public sealed class RenderWorld : IEngineModule
     {
         get
         {
-            Sort();
+            if (_unsorted) Sort();
             return _renderers;
+        }
+    }
+
+    /// The chunks static tiles are drawn from, in drawing order.
+    public IReadOnlyList<TileChunk> TileChunks
+    {
+        get
+        {
+            Refresh();
+            return _chunks;
         }
     }
 
@@ -92,19 +114,33 @@ public sealed class RenderWorld : IEngineModule
         return false;
     }
 
-    /// The renderers the camera (by default the main one) sees this frame, back to front.
-    /// The list is reused: read it before the next call.
-    public IReadOnlyList<DrawItem> BuildDrawList(Camera? camera = null)
+    /// What the camera (by default the main one) shows this frame, back to front: the renderers
+    /// whose bounds meet its drawn view, with static tiles gathered into chunks that stand where
+    /// their tiles stood in the order. This is the list the window draws. It is reused: read it
+    /// before the next call.
+    public IReadOnlyList<DrawItem> DrawList(Camera? camera = null)
     {
         _drawList.Clear();
         camera ??= MainCamera;
         if (camera is null) return _drawList;
-        var view = camera.ViewRect;
-        foreach (var r in Renderers)
+        Refresh();
+        var view = camera.DrawRect;
+        for (var i = 0; i < _entries.Count; i++)
         {
-            var b = r.Bounds;
-            if (view.Overlaps(b)) _drawList.Add(new DrawItem(r, b, camera.WorldToScreen(b)));
+            var entry = _entries[i];
+            if (entry.Chunk is { } chunk)
+            {
+                if (!view.Overlaps(chunk.Bounds)) continue;
+                if (chunk.TexturesChanged()) chunk.Invalidate();
+                _drawList.Add(entry);
+            }
+            else
+            {
+                var b = entry.Renderer!.Bounds;
+                if (view.Overlaps(b)) _drawList.Add(entry with { Bounds = b });
+            }
         }
+        // A repainted texture regathers its chunks next frame; this one still shows the old look once.
         return _drawList;
     }
 
@@ -117,7 +153,11 @@ public sealed class RenderWorld : IEngineModule
     }
 
     // Textures of an unloaded scene need no batch key any more; keys are handed out again in order.
-    void IEngineModule.SceneLoaded(Engine engine, Scene scene) => _textureKeys.Clear();
+    void IEngineModule.SceneLoaded(Engine engine, Scene scene)
+    {
+        _textureKeys.Clear();
+        _unsorted = true;
+    }
 
     void IEngineModule.LateFrame(Engine engine) => PlaceCameras(engine.Time.DeltaTime, engine.Time.UnscaledDeltaTime);
 
@@ -138,17 +178,39 @@ public sealed class RenderWorld : IEngineModule
     {
         if (r.Registered) return;
         r.Registered = true;
+        r.World = this;
         r.Sequence = ++_sequence;
         r.LayerName = null;
         _renderers.Add(r);
+        _unsorted = true;
     }
 
     internal void Unregister(Renderer r)
     {
         if (!r.Registered) return;
         r.Registered = false;
+        r.World = null;
         _renderers.Remove(r);
+        if (r is SpriteRenderer { Chunk: { } chunk }) chunk.Invalidate();
+        _entriesStale = true;
     }
+
+    // From the renderers' setters.
+    internal void OrderChanged(Renderer r)
+    {
+        _unsorted = true;
+        LookChanged(r);
+    }
+
+    internal void LookChanged(Renderer r)
+    {
+        if (r is not SpriteRenderer { StaticTile: true } tile) return;
+        if (tile.Chunk is { } chunk) chunk.Invalidate();
+        // A tile that could not be chunked may be chunkable now.
+        else _entriesStale = true;
+    }
+
+    internal void ChunksChanged() => _entriesStale = true;
 
     internal void Register(Camera c)
     {
@@ -172,8 +234,16 @@ public sealed class RenderWorld : IEngineModule
 
     internal void UnregisterEffect(ParticleEffect e) => _effects.Remove(e);
 
+    void Refresh()
+    {
+        if (_unsorted) Sort();
+        if (_entriesStale) Gather();
+    }
+
     void Sort()
     {
+        _unsorted = false;
+        _entriesStale = true;
         var relayer = _knownLayerVersion != _layerVersion;
         _knownLayerVersion = _layerVersion;
         foreach (var r in _renderers)
@@ -198,6 +268,109 @@ public sealed class RenderWorld : IEngineModule
             }
             _renderers[j + 1] = item;
         }
+    }
+
+    // ---- chunks of static tiles
+
+    /// The draw entries in order: each renderer, but each run of chunkable tiles that follow one
+    /// another in the order (one layer and order, one pixel size) split by the square each lies
+    /// in. A run's tiles never overlap across squares, so drawing one square's tiles after
+    /// another's shows what drawing them one by one did. Chunks whose tiles are unchanged are kept.
+    void Gather()
+    {
+        _entriesStale = false;
+        _entries.Clear();
+        _oldChunks.Clear();
+        _oldChunks.AddRange(_chunks);
+        _chunks.Clear();
+        _chunkByFirstTile.Clear();
+        foreach (var chunk in _oldChunks)
+        {
+            _chunkByFirstTile[chunk.Tiles[0]] = chunk;
+            foreach (var tile in chunk.Tiles) Unwatch(tile);
+        }
+
+        var runLayer = -1;
+        var runOrder = 0;
+        var runPixels = 0f;
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (r is SpriteRenderer { StaticTile: true } tile && Chunkable(tile, out var cell))
+            {
+                var pixels = tile.Sprite!.PixelsPerUnit;
+                if (_cellOrder.Count > 0 && (tile.LayerIndex != runLayer || tile.SortingOrder != runOrder || pixels != runPixels)) EndRun(runPixels);
+                (runLayer, runOrder, runPixels) = (tile.LayerIndex, tile.SortingOrder, pixels);
+                if (!_cells.TryGetValue(cell, out var list))
+                {
+                    list = _spareLists.Count > 0 ? _spareLists.Pop() : [];
+                    _cells[cell] = list;
+                    _cellOrder.Add(list);
+                }
+                list.Add(tile);
+                continue;
+            }
+            if (_cellOrder.Count > 0) EndRun(runPixels);
+            _entries.Add(new DrawItem(r, null, WorldRect.Empty));
+        }
+        if (_cellOrder.Count > 0) EndRun(runPixels);
+
+        foreach (var chunk in _oldChunks)
+            if (!_chunks.Contains(chunk)) chunk.IsLive = false;
+        _oldChunks.Clear();
+        _chunkByFirstTile.Clear();
+    }
+
+    void EndRun(float pixelsPerUnit)
+    {
+        foreach (var tiles in _cellOrder)
+        {
+            TileChunk chunk;
+            if (_chunkByFirstTile.TryGetValue(tiles[0], out var old) && old.Holds(tiles))
+            {
+                chunk = old;
+                if (chunk.Stale) chunk.Refresh();
+                _chunkByFirstTile.Remove(tiles[0]);
+            }
+            else chunk = new TileChunk(this, [.. tiles], pixelsPerUnit);
+            foreach (var tile in chunk.Tiles) Watch(tile, chunk);
+            _chunks.Add(chunk);
+            _entries.Add(new DrawItem(null, chunk, chunk.Bounds));
+            tiles.Clear();
+            _spareLists.Push(tiles);
+        }
+        _cells.Clear();
+        _cellOrder.Clear();
+    }
+
+    static void Watch(SpriteRenderer tile, TileChunk chunk)
+    {
+        tile.Chunk = chunk;
+        tile.Transform.Chunk = chunk;
+    }
+
+    static void Unwatch(SpriteRenderer tile)
+    {
+        tile.Chunk = null;
+        if (tile.SceneObjectOrNull is { } o) o.Transform.Chunk = null;
+    }
+
+    /// A tile drawn plainly (its sprite's own size, unrotated, untinted, no material, pixels
+    /// opaque or clear) and lying inside one square.
+    static bool Chunkable(SpriteRenderer tile, out (int X, int Y) cell)
+    {
+        cell = default;
+        if (tile.Sprite is not { HasHardEdges: true } sprite || tile.DrawMode != SpriteDrawMode.Simple
+            || tile.Color != Color.White || tile.DrawMaterial is not null)
+            return false;
+        var m = tile.Transform.LocalToWorld;
+        if (m.M12 != 0 || m.M21 != 0 || MathF.Abs(m.M11) != 1 || MathF.Abs(m.M22) != 1) return false;
+        var rect = TileChunk.TileRect(tile);
+        var c = rect.Center;
+        cell = ((int)MathF.Floor(c.X / TileChunk.Side), (int)MathF.Floor(c.Y / TileChunk.Side));
+        var square = new WorldRect(cell.X * TileChunk.Side, cell.Y * TileChunk.Side, (cell.X + 1) * TileChunk.Side, (cell.Y + 1) * TileChunk.Side);
+        _ = sprite;
+        return rect.Within(square);
     }
 
     int TextureKey(Graphics.Texture? texture)

@@ -1,15 +1,46 @@
 namespace Tovasko.Runtime.Rendering;
 
 /// Something the backend draws in the world: enabled with the component, ordered by sorting
-/// layer and then by order within the layer (lower first, so higher draws on top). Plain fields,
-/// so level data and animation can set them; the registry re-sorts when they change.
+/// layer and then by order within the layer (lower first, so higher draws on top). Level data
+/// and animation set these like fields; the registry re-sorts only when one of them changes.
 public abstract class Renderer : Component
 {
-    public string SortingLayer = RenderWorld.DefaultSortingLayer;
-    public int SortingOrder;
+    string _sortingLayer = RenderWorld.DefaultSortingLayer;
+    int _sortingOrder;
+    Material? _sharedMaterial;
+
+    public string SortingLayer
+    {
+        get => _sortingLayer;
+        set
+        {
+            if (value == _sortingLayer) return;
+            _sortingLayer = value;
+            OrderChanged();
+        }
+    }
+
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (value == _sortingOrder) return;
+            _sortingOrder = value;
+            OrderChanged();
+        }
+    }
 
     /// The material several renderers may share (null draws plain).
-    public Material? SharedMaterial;
+    public Material? SharedMaterial
+    {
+        get => _sharedMaterial;
+        set
+        {
+            _sharedMaterial = value;
+            LookChanged();
+        }
+    }
 
     Material? _ownMaterial;
     Material? _ownSource;
@@ -18,6 +49,25 @@ public abstract class Renderer : Component
     [NotCloned] internal string? LayerName;
     [NotCloned] internal bool Registered;
     [NotCloned] internal int BatchKey;
+    [NotCloned] internal RenderWorld? World;
+
+    /// Counts changes of what it draws (sprite, colour, flips, material) other than moves, so
+    /// what is cached from it knows when to look again.
+    [NotCloned] internal int LookVersion;
+
+    /// Its place in the drawing order may have changed: the registry sorts again before the next look.
+    protected void OrderChanged()
+    {
+        LookVersion++;
+        World?.OrderChanged(this);
+    }
+
+    /// What it draws changed, not where it sorts.
+    protected void LookChanged()
+    {
+        LookVersion++;
+        World?.LookChanged(this);
+    }
 
     /// The texture it draws from, so renderers of one sorting slot can be grouped by texture:
     /// a change of texture breaks the backend's batch.
@@ -33,6 +83,7 @@ public abstract class Renderer : Component
             {
                 _ownMaterial = SharedMaterial?.Clone() ?? new Material(GetType().Name);
                 _ownSource = SharedMaterial;
+                LookChanged();
             }
             return _ownMaterial;
         }
@@ -40,6 +91,7 @@ public abstract class Renderer : Component
         {
             _ownMaterial = value;
             _ownSource = SharedMaterial;
+            LookChanged();
         }
     }
 

@@ -16,14 +16,93 @@ public enum SpriteDrawMode
 /// pixels per unit. A yaw of −180° mirrors it like FlipX does, through the transform.
 public sealed class SpriteRenderer : Renderer
 {
-    public Sprite? Sprite;
-    public Color Color = Color.White;
-    public bool FlipX;
-    public bool FlipY;
-    public SpriteDrawMode DrawMode = SpriteDrawMode.Simple;
+    Sprite? _sprite;
+    Color _color = Color.White;
+    bool _flipX;
+    bool _flipY;
+    SpriteDrawMode _drawMode = SpriteDrawMode.Simple;
+    Vector2 _size;
+
+    // Bounds stay until the transform or the look changes.
+    [NotCloned] WorldRect _bounds;
+    [NotCloned] int _boundsTransformVersion = -1;
+    [NotCloned] int _boundsLookVersion = -1;
+
+    /// Laid out by a level's tile grid: drawn from a cached chunk while it stays as laid out.
+    [field: NotCloned] public bool StaticTile { get; internal set; }
+
+    /// The chunk it is drawn from, told when it moves or changes.
+    [NotCloned] internal TileChunk? Chunk;
+
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            if (ReferenceEquals(value, _sprite)) return;
+            // Another texture is another batch, so another place in the order.
+            var texture = !ReferenceEquals(value?.Texture, _sprite?.Texture);
+            _sprite = value;
+            if (texture) OrderChanged();
+            else LookChanged();
+        }
+    }
+
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            if (value == _color) return;
+            _color = value;
+            LookChanged();
+        }
+    }
+
+    public bool FlipX
+    {
+        get => _flipX;
+        set
+        {
+            if (value == _flipX) return;
+            _flipX = value;
+            LookChanged();
+        }
+    }
+
+    public bool FlipY
+    {
+        get => _flipY;
+        set
+        {
+            if (value == _flipY) return;
+            _flipY = value;
+            LookChanged();
+        }
+    }
+
+    public SpriteDrawMode DrawMode
+    {
+        get => _drawMode;
+        set
+        {
+            if (value == _drawMode) return;
+            _drawMode = value;
+            LookChanged();
+        }
+    }
 
     /// World units covered when tiled; zero on an axis keeps the sprite's own size there.
-    public Vector2 Size;
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            if (value == _size) return;
+            _size = value;
+            LookChanged();
+        }
+    }
 
     /// The drawn size in world units.
     public Vector2 DrawSize
@@ -80,11 +159,16 @@ public sealed class SpriteRenderer : Renderer
     {
         get
         {
-            if (Sprite is null) return WorldRect.Empty;
-            Span<Vector2> c = stackalloc Vector2[4];
-            GetCorners(c, snap: false);
+            var transform = Transform.Version;
+            if (transform == _boundsTransformVersion && LookVersion == _boundsLookVersion) return _bounds;
             var r = WorldRect.Empty;
-            foreach (var p in c) r = r.Include(p);
+            if (Sprite is not null)
+            {
+                Span<Vector2> c = stackalloc Vector2[4];
+                GetCorners(c, snap: false);
+                foreach (var p in c) r = r.Include(p);
+            }
+            (_bounds, _boundsTransformVersion, _boundsLookVersion) = (r, transform, LookVersion);
             return r;
         }
     }

@@ -18,6 +18,13 @@ public readonly record struct WorldRect(float MinX, float MinY, float MaxX, floa
     public WorldRect Include(Vector2 p) =>
         new(MathF.Min(MinX, p.X), MathF.Min(MinY, p.Y), MathF.Max(MaxX, p.X), MathF.Max(MaxY, p.Y));
 
+    public WorldRect Union(WorldRect other) =>
+        IsEmpty ? other : other.IsEmpty ? this
+            : new(MathF.Min(MinX, other.MinX), MathF.Min(MinY, other.MinY), MathF.Max(MaxX, other.MaxX), MathF.Max(MaxY, other.MaxY));
+
+    public bool Within(WorldRect outer) =>
+        !IsEmpty && MinX >= outer.MinX && MaxX <= outer.MaxX && MinY >= outer.MinY && MaxY <= outer.MaxY;
+
     public WorldRect Grow(float margin) => IsEmpty ? this : new(MinX - margin, MinY - margin, MaxX + margin, MaxY + margin);
 
     public bool Overlaps(WorldRect other) =>

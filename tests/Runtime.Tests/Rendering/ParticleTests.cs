@@ -29,7 +29,7 @@ public sealed class ParticleTests
         s.Host.StepSeconds(0.25f);
         Assert.Equal(12, e.ParticleCount);
         Assert.False(e.Bounds.IsEmpty);
-        Assert.Contains(e, s.Engine.Rendering.BuildDrawList().Select(i => i.Renderer));
+        Assert.Contains(e, s.Engine.Rendering.DrawList().Select(i => i.Renderer));
 
         s.Host.StepSeconds(0.3f);
         Assert.Equal(0, e.ParticleCount);

@@ -73,19 +73,34 @@ public sealed class RendererTests
     }
 
     [Fact]
-    public void TheDrawListHoldsWhatTheMainCameraSeesWithItsScreenRectangle()
+    public void TheDrawListHoldsWhatTheMainCameraSeesAndFollowsWhatMoves()
     {
         using var s = new RenderStage();
         var seen = s.Sprite("seen", new Vector2(1, 1));
-        s.Sprite("far right", new Vector2(14, 0));
+        var right = s.Sprite("far right", new Vector2(14, 0));
         s.Sprite("far above", new Vector2(0, 8.1f));
 
-        var list = s.Engine.Rendering.BuildDrawList();
-
-        var item = Assert.Single(list);
+        var item = Assert.Single(s.Engine.Rendering.DrawList());
         Assert.Same(seen, item.Renderer);
         // A 16 px sprite is one unit: 48 screen pixels, centred 48 px right of and above the middle.
-        Assert.Equal(new ScreenRect(640 + 24, 360 - 72, 48, 48), item.ScreenBounds);
+        Assert.Equal(new ScreenRect(640 + 24, 360 - 72, 48, 48), s.Camera.WorldToScreen(item.Bounds));
+
+        // Bounds are kept between frames: a move, of the object or of its parent, shows at once.
+        seen.Transform.Position = new Vector3(30, 0, 0);
+        right.Transform.Position = new Vector3(3, 0, 0);
+        Assert.Equal([right], s.Engine.Rendering.DrawList().Select(i => i.Renderer));
+        var holder = s.Engine.CreateObject("holder");
+        seen.Transform.SetParent(holder.Transform);
+        holder.Transform.Position = new Vector3(-28, 0, 0);
+        Assert.Equal([seen, right], s.Engine.Rendering.DrawList().Select(i => i.Renderer));
+        Assert.Equal(new WorldRect(1.5f, -0.5f, 2.5f, 0.5f), s.Engine.Rendering.DrawList()[0].Bounds);
+
+        // The drawn view moves in whole source pixels: a sprite just past the edge of the exact
+        // view is drawn when the snapped view reaches it.
+        s.Camera.Transform.Position = new Vector3(0.02f, 0, -10);
+        var edge = s.Sprite("edge", new Vector2(-s.Camera.HalfViewSize.X - 0.49f, 0));
+        Assert.False(s.Camera.ViewRect.Overlaps(edge.Bounds));
+        Assert.Contains(edge, s.Engine.Rendering.DrawList().Select(i => i.Renderer));
     }
 
     [Fact]

@@ -18,10 +18,10 @@ public sealed class ShowcaseSceneTests
         var world = host.Engine.Rendering;
         var camera = world.MainCamera!;
         Assert.Equal(Showcase.Sky, camera.BackgroundColor);
-        var drawn = world.BuildDrawList();
+        var drawn = world.DrawList();
         foreach (var name in new[] { "Teal Block", "Virus", "Hero", "Laser", "Sparks", "Title" })
-            Assert.True(drawn.Any(i => i.Renderer.Name == name), $"{name} is not drawn");
-        var block = drawn.First(i => i.Renderer.Name == "Teal Block").ScreenBounds;
+            Assert.True(drawn.Any(i => i.Renderer?.Name == name), $"{name} is not drawn");
+        var block = camera.WorldToScreen(drawn.First(i => i.Renderer?.Name == "Teal Block").Bounds);
         Assert.True(block.Contains(256, 360), $"teal block at {block}");
 
         var overview = world.LiveVirtualCamera!;
