@@ -117,12 +117,26 @@ public sealed class WorldRenderer : IDesktopLayer
     void DrawChunk(TileChunk chunk)
     {
         if (!_chunks.TryGetValue(chunk, out var target) || !Raylib.IsRenderTextureValid(target.Target)) return;
+        if (chunk.OpaqueRects.Count > 0)
+        {
+            // Opaque texels replace what is under them: blending would give the same colour.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            DrawChunkRects(chunk, target.Target.Texture, chunk.OpaqueRects);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        DrawChunkRects(chunk, target.Target.Texture, chunk.Rects);
+    }
+
+    void DrawChunkRects(TileChunk chunk, Texture2D texture, IReadOnlyList<WorldRect> rects)
+    {
+        if (rects.Count == 0) return;
         var b = chunk.Bounds;
         var ppu = chunk.PixelsPerUnit;
-        float tw = target.Target.Texture.Width, th = target.Target.Texture.Height;
-        var rects = chunk.Rects;
+        float tw = texture.Width, th = texture.Height;
         Rlgl.CheckRenderBatchLimit(4 * rects.Count);
-        Rlgl.SetTexture(target.Target.Texture.Id);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         for (var i = 0; i < rects.Count; i++)

@@ -33,7 +33,7 @@ public sealed class Sprite
     public Vector2 SizeInUnits => new(Region.Width / PixelsPerUnit, Region.Height / PixelsPerUnit);
 
     int _edgesCheckedAt = -1;
-    bool _hardEdges;
+    bool _hardEdges, _opaque;
 
     /// Every pixel of the region is either fully opaque or fully clear: drawn over anything, it
     /// shows the same whether drawn once, twice, or copied first into another picture.
@@ -41,21 +41,37 @@ public sealed class Sprite
     {
         get
         {
-            if (_edgesCheckedAt == Texture.Version) return _hardEdges;
-            var hard = true;
-            var rgba = Texture.Rgba;
-            for (var y = Region.Y; y < Region.Bottom && hard; y++)
-            {
-                var row = (y * Texture.Width + Region.X) * 4 + 3;
-                for (var x = 0; x < Region.Width; x++)
-                {
-                    var a = rgba[row + x * 4];
-                    if (a is not (0 or 255)) { hard = false; break; }
-                }
-            }
-            (_hardEdges, _edgesCheckedAt) = (hard, Texture.Version);
-            return hard;
+            CheckPixels();
+            return _hardEdges;
         }
+    }
+
+    /// Every pixel of the region is fully opaque.
+    public bool IsOpaque
+    {
+        get
+        {
+            CheckPixels();
+            return _opaque;
+        }
+    }
+
+    void CheckPixels()
+    {
+        if (_edgesCheckedAt == Texture.Version) return;
+        bool hard = true, opaque = true;
+        var rgba = Texture.Rgba;
+        for (var y = Region.Y; y < Region.Bottom && hard; y++)
+        {
+            var row = (y * Texture.Width + Region.X) * 4 + 3;
+            for (var x = 0; x < Region.Width; x++)
+            {
+                var a = rgba[row + x * 4];
+                if (a != 255) opaque = false;
+                if (a is not (0 or 255)) { hard = false; break; }
+            }
+        }
+        (_hardEdges, _opaque, _edgesCheckedAt) = (hard, opaque && hard, Texture.Version);
     }
 
     public override string ToString() => $"Sprite {Name} {Region} of {Texture.Name}";

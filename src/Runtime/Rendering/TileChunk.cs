@@ -15,6 +15,7 @@ public sealed class TileChunk
     readonly RenderWorld _world;
     readonly List<SpriteRenderer> _tiles;
     readonly List<WorldRect> _rects = [];
+    readonly List<WorldRect> _opaqueRects = [];
     readonly List<(Texture Texture, int Version)> _textures = [];
 
     internal TileChunk(RenderWorld world, List<SpriteRenderer> tiles, float pixelsPerUnit)
@@ -28,9 +29,13 @@ public sealed class TileChunk
     /// Its tiles in drawing order.
     public IReadOnlyList<SpriteRenderer> Tiles => _tiles;
 
-    /// The rectangles its tiles cover (rows of touching tiles merged), in world units on whole
-    /// source pixels: drawing just these keeps the empty parts of the square undrawn.
+    /// The rectangles its tiles with clear pixels cover (rows of touching tiles merged), in world
+    /// units on whole source pixels: drawing just these keeps the empty parts of the square undrawn.
     public IReadOnlyList<WorldRect> Rects => _rects;
+
+    /// The same for its fully opaque tiles: what the chunk shows there hides everything under
+    /// it, so it may be drawn without blending, which is cheaper on a software renderer.
+    public IReadOnlyList<WorldRect> OpaqueRects => _opaqueRects;
 
     /// What its tiles cover, in world units on whole source pixels.
     public WorldRect Bounds { get; private set; }
@@ -82,17 +87,19 @@ public sealed class TileChunk
     {
         _textures.Clear();
         _rects.Clear();
+        _opaqueRects.Clear();
         var bounds = WorldRect.Empty;
         foreach (var tile in _tiles)
         {
             var b = TileRect(tile);
             bounds = bounds.Union(b);
-            _rects.Add(b);
+            (tile.Sprite!.IsOpaque ? _opaqueRects : _rects).Add(b);
             var texture = tile.Sprite!.Texture;
             if (!_textures.Exists(t => ReferenceEquals(t.Texture, texture))) _textures.Add((texture, texture.Version));
         }
         Bounds = bounds;
-        MergeRects();
+        MergeRects(_rects);
+        MergeRects(_opaqueRects);
     }
 
     /// Where a tile draws, snapped to source pixels as the backend draws it.
@@ -106,24 +113,24 @@ public sealed class TileChunk
     }
 
     // Touching rectangles of one row become one, then touching rows of the same span. Tiles
-    // that overlap keep rectangles that overlap: drawing a texel twice shows it once, as their
-    // pixels are either opaque or empty.
-    void MergeRects()
+    // that overlap keep rectangles that overlap: the chunk's pixels are either opaque or empty,
+    // so drawing one twice, in either list, shows it once.
+    static void MergeRects(List<WorldRect> rects)
     {
-        _rects.Sort(static (a, b) => a.MinY != b.MinY ? a.MinY.CompareTo(b.MinY) : a.MinX.CompareTo(b.MinX));
-        Merge(static (a, b) => a.MinY == b.MinY && a.MaxY == b.MaxY && a.MaxX == b.MinX);
-        _rects.Sort(static (a, b) => a.MinX != b.MinX ? a.MinX.CompareTo(b.MinX) : a.MaxX != b.MaxX ? a.MaxX.CompareTo(b.MaxX) : a.MinY.CompareTo(b.MinY));
-        Merge(static (a, b) => a.MinX == b.MinX && a.MaxX == b.MaxX && a.MaxY == b.MinY);
+        rects.Sort(static (a, b) => a.MinY != b.MinY ? a.MinY.CompareTo(b.MinY) : a.MinX.CompareTo(b.MinX));
+        Merge(rects, static (a, b) => a.MinY == b.MinY && a.MaxY == b.MaxY && a.MaxX == b.MinX);
+        rects.Sort(static (a, b) => a.MinX != b.MinX ? a.MinX.CompareTo(b.MinX) : a.MaxX != b.MaxX ? a.MaxX.CompareTo(b.MaxX) : a.MinY.CompareTo(b.MinY));
+        Merge(rects, static (a, b) => a.MinX == b.MinX && a.MaxX == b.MaxX && a.MaxY == b.MinY);
     }
 
-    void Merge(Func<WorldRect, WorldRect, bool> touching)
+    static void Merge(List<WorldRect> rects, Func<WorldRect, WorldRect, bool> touching)
     {
         var kept = 0;
-        for (var i = 0; i < _rects.Count; i++)
+        for (var i = 0; i < rects.Count; i++)
         {
-            if (kept > 0 && touching(_rects[kept - 1], _rects[i])) _rects[kept - 1] = _rects[kept - 1].Union(_rects[i]);
-            else _rects[kept++] = _rects[i];
+            if (kept > 0 && touching(rects[kept - 1], rects[i])) rects[kept - 1] = rects[kept - 1].Union(rects[i]);
+            else rects[kept++] = rects[i];
         }
-        _rects.RemoveRange(kept, _rects.Count - kept);
+        rects.RemoveRange(kept, rects.Count - kept);
     }
 }

@@ -13,7 +13,7 @@ public sealed class TileChunkTests
     sealed class Street : IDisposable
     {
         public readonly RenderStage Stage = new();
-        public readonly Sprite Ground = RenderStage.Square();
+        public readonly Sprite Ground = Opaque();
         public readonly List<SpriteRenderer> Row;
         public readonly SpriteRenderer Lamp, Sign, Front;
 
@@ -25,6 +25,13 @@ public sealed class TileChunkTests
             Lamp = Stage.Sprite("lamp", new Vector2(15, 2));
             Sign = Tile("sign", new Vector2(13.5f, 1.5f), order: 1);
             Front = Stage.Sprite("front", new Vector2(16, 0), order: 2);
+        }
+
+        static Sprite Opaque()
+        {
+            var sprite = RenderStage.Square();
+            Array.Fill(sprite.Texture.Rgba, (byte)255);
+            return sprite;
         }
 
         public SpriteRenderer Tile(string name, Vector2 at, int order = 0)
@@ -57,8 +64,9 @@ public sealed class TileChunkTests
         Assert.Equal([street.Row[0], street.Row[1]], left.Tiles);
         Assert.Equal([street.Row[2], street.Row[3]], street.ChunkOf(street.Row[3]).Tiles);
         Assert.Equal([street.Sign], street.ChunkOf(street.Sign).Tiles);
-        // Two touching tiles are drawn as one rectangle.
-        Assert.Equal([new WorldRect(14, 0, 16, 1)], left.Rects);
+        // Two touching tiles are drawn as one rectangle, among those that hide what is under them.
+        Assert.Equal([new WorldRect(14, 0, 16, 1)], left.OpaqueRects);
+        Assert.Empty(left.Rects);
         Assert.Equal(new WorldRect(14, 0, 16, 1), left.Bounds);
 
         // The unchanged chunks are the same ones frame after frame, even when another renderer comes.
