@@ -116,6 +116,7 @@ public sealed class DesktopHost
         why = "";
         try
         {
+            SoftwareGl.LimitThreads();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(_options.TargetFps > 0 ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
             Raylib.InitWindow(Letterbox.VirtualWidth, Letterbox.VirtualHeight, _options.Title);
