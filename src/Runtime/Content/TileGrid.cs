@@ -225,6 +225,6 @@ public static class TileGrid
 
     static void Set(Component c, string member, object value)
     {
-        if (DataMembers.Of(c.GetType()).TryGetValue(member, out var m) && m.Type.IsInstanceOfType(value)) m.Set(c, value);
+        if (MemberLookup.DataMembers(c.GetType()).TryGetValue(member, out var m) && m.Type.IsInstanceOfType(value)) m.Set(c, value);
     }
 }

@@ -1,4 +1,4 @@
-namespace Tovasko.Runtime.Content;
+namespace Tovasko.Runtime;
 
 /// "Did you mean" for typos in field, component and state names.
 public static class NearestName
