@@ -49,8 +49,7 @@ public static class ControllerFile
         string? defaultState = null;
         YamlNode? defaultNode = null;
 
-        foreach (var (key, keyNode, _) in YamlNodes.Entries(root))
-            if (!TopKeys.Contains(key)) Fault(keyNode, $"unknown controller key '{key}'{NearestName.Hint(key, TopKeys)}");
+        YamlNodes.CheckKeys(path, root, TopKeys, "controller", faults);
 
         if (YamlNodes.Get(root, "time") is { } timeNode)
         {
@@ -333,8 +332,7 @@ public static class ControllerFile
             Fault(node, "a transition is { from: State, to: State, when: [conditions], exit: fraction, duration: seconds }");
             return null;
         }
-        foreach (var (key, keyNode, _) in YamlNodes.Entries(map))
-            if (!TransitionKeys.Contains(key)) Fault(keyNode, $"unknown transition key '{key}'{NearestName.Hint(key, TransitionKeys)}");
+        YamlNodes.CheckKeys(path, map, TransitionKeys, "transition", faults);
         var ok = true;
         string? State(string key, bool allowAny)
         {

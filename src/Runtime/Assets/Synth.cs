@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tovasko.Runtime.Content;
 using YamlDotNet.RepresentationModel;
 
 namespace Tovasko.Runtime.Assets;

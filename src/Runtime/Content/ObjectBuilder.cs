@@ -287,12 +287,7 @@ public sealed class ObjectBuilder
 
     // ---- helpers
 
-    void CheckKeys(YamlMappingNode map, string[] known, string what)
-    {
-        foreach (var (key, keyNode, _) in YamlNodes.Entries(map))
-            if (!known.Contains(key))
-                Fault(keyNode, $"unknown {what} key '{key}'{NearestName.Hint(key, known)}");
-    }
+    void CheckKeys(YamlMappingNode map, string[] known, string what) => YamlNodes.CheckKeys(File, map, known, what, Faults);
 
     static Vector3? Vector(YamlNode node, int min, int max, float missing)
     {

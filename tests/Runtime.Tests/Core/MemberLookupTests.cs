@@ -1,3 +1,5 @@
+#pragma warning disable CS0169, CS0414 // fields only the lookup reads
+
 namespace Tovasko.Runtime.Tests.Core;
 
 /// The by-name rules, once: every caller (animation events, value tweens, buttons, delayed calls,

@@ -1,34 +1,12 @@
 using System.Globalization;
-using YamlDotNet.Core;
+using Tovasko.Runtime.Assets;
 using YamlDotNet.RepresentationModel;
 
-namespace Tovasko.Runtime.Assets;
+namespace Tovasko.Runtime.Content;
 
-/// Reading small YAML content files with line numbers kept for every error.
-internal static class YamlFile
-{
-    /// Parses `text` and returns its root mapping; an empty file is an error.
-    public static YamlMappingNode LoadMapping(string file, string text) => Content.YamlNodes.ParseOrThrow(file, text);
-
-    public static YamlMappingNode Read(string file)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(file, 0, "cannot read the file: " + e.Message, e);
-        }
-        return LoadMapping(file, text);
-    }
-
-    public static int Line(YamlNode node) => (int)node.Start.Line;
-}
-
-/// The fields of one YAML mapping: typed getters that report `file:line: message`, and a final
-/// check that every key was known.
+/// The fields of one YAML mapping, for readers that stop at their first fault (art, sound,
+/// materials, the input map): typed getters that throw the fault as a `ContentException`, and a
+/// final check that every key was known. Words, numbers and lines follow `YamlNodes`.
 internal sealed class Fields
 {
     readonly Dictionary<string, (YamlScalarNode Key, YamlNode Value)> _entries = new(StringComparer.Ordinal);
@@ -52,11 +30,11 @@ internal sealed class Fields
     public string File { get; }
     public YamlNode Node { get; }
     public string What { get; }
-    public int Line => YamlFile.Line(Node);
+    public int Line => YamlNodes.Line(Node);
 
     public IEnumerable<string> Keys => _entries.Keys;
 
-    public ContentException Error(YamlNode node, string message) => new(File, YamlFile.Line(node), message);
+    public ContentException Error(YamlNode node, string message) => new(File, YamlNodes.Line(node), message);
 
     public bool Has(string key)
     {
@@ -124,12 +102,8 @@ internal sealed class Fields
         var node = Optional(key);
         if (node is null)
             return fallback;
-        return Scalar(node, key) switch
-        {
-            "true" or "yes" or "on" => true,
-            "false" or "no" or "off" => false,
-            var v => throw Error(node, $"{What}: '{key}' must be true or false, not '{v}'"),
-        };
+        var v = Scalar(node, key);
+        return YamlNodes.TryBool(v, out var b) ? b : throw Error(node, $"{What}: '{key}' must be true or false, not '{v}'");
     }
 
     public string Scalar(YamlNode node, string key)
@@ -142,7 +116,7 @@ internal sealed class Fields
     public float ToFloat(YamlNode node, string key, float min = float.NegativeInfinity, float max = float.PositiveInfinity)
     {
         var text = Scalar(node, key);
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+        if (!YamlNodes.TryFloat(text, out var v))
             throw Error(node, $"{What}: '{key}' must be a number, not '{text}'");
         if (v < min || v > max)
             throw Error(node, $"{What}: '{key}' is {text}, outside {Range(min, max)}");
@@ -152,7 +126,7 @@ internal sealed class Fields
     public int ToInt(YamlNode node, string key, int min = int.MinValue, int max = int.MaxValue)
     {
         var text = Scalar(node, key);
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
+        if (!YamlNodes.TryInt(text, out var v))
             throw Error(node, $"{What}: '{key}' must be a whole number, not '{text}'");
         if (v < min || v > max)
             throw Error(node, $"{What}: '{key}' is {text}, outside {min}..{max}");
