@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Tovasko.Runtime.Animation;
 using Tovasko.Runtime.Assets;
-using Tovasko.Runtime.Content;
 using Tovasko.Runtime.Graphics;
 using YamlDotNet.RepresentationModel;
 
-namespace Tovasko.Runtime.Animation;
+namespace Tovasko.Runtime.Content;
 
 /// Reads an animation controller file (`content/animation/NAME.anim.yaml`):
 ///
