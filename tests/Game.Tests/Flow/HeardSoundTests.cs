@@ -6,7 +6,7 @@ using Tovasko.Game.Tests.Player;
 using Tovasko.Game.Tests.TestSupport;
 using Tovasko.Runtime.Audio;
 
-namespace Tovasko.Game.Tests.Audio;
+namespace Tovasko.Game.Tests.Flow;
 
 /// Shipped levels played headless with their sound written to files: what a player would hear,
 /// measured against the moments that cause it.

@@ -1,12 +1,12 @@
 using Tovasko.Game.Core;
 using Tovasko.Game.Player;
-using Tovasko.Game.Tests.Hud;
+using Tovasko.Game.Tests.Player;
 using Tovasko.Game.Tests.TestSupport;
 using Tovasko.Runtime;
 using Tovasko.Runtime.Animation;
 using Tovasko.Runtime.Rendering;
 
-namespace Tovasko.Game.Tests.Flow;
+namespace Tovasko.Game.Tests.Core;
 
 public class TitleLevelTests
 {

@@ -5,7 +5,7 @@ using Tovasko.Game.Tests.TestSupport;
 using Tovasko.Runtime;
 using Tovasko.Runtime.UI;
 
-namespace Tovasko.Game.Tests.Times;
+namespace Tovasko.Game.Tests.Core;
 
 /// Level times: measured in game time from the title card's end to the lift, kept per level in
 /// the data folder, shown on the HUD, at the lift, in the level selection and on the stats screen.

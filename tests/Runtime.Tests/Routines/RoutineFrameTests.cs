@@ -5,7 +5,7 @@ using Tovasko.Runtime.Tests.Physics;
 using Tovasko.Runtime.Tests.UI;
 using Tovasko.Runtime.UI;
 
-namespace Tovasko.Runtime.Tests.Core;
+namespace Tovasko.Runtime.Tests.Routines;
 
 /// A routine that waits "one frame" resumes in the next frame, whatever started it.
 public sealed class RoutineFrameTests

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Tovasko.App;
 using Tovasko.Runtime.Tests.Desktop;
 
-namespace Tovasko.Runtime.Tests.UI;
+namespace Tovasko.Runtime.Tests.Desktop;
 
 /// The UI drawn in a real window, driven by an input script.
 public sealed class UiWindowTests : IDisposable

@@ -1,7 +1,7 @@
 using Tovasko.Game.Core;
 using Tovasko.Runtime.Animation;
 
-namespace Tovasko.Game.Tests.Hud;
+namespace Tovasko.Game.Tests.Player;
 
 /// Animation controllers made in code: named states of a given length, with events.
 static class Controllers

@@ -3,7 +3,7 @@ using Tovasko.Runtime;
 using Tovasko.Runtime.Input;
 using Tovasko.Runtime.UI;
 
-namespace Tovasko.Game.Tests.Hud;
+namespace Tovasko.Game.Tests.Player;
 
 /// Level 1's HUD on the desktop: the on-screen buttons show when wanted, and the window's focus
 /// loss pauses play.

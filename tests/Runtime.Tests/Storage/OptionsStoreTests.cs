@@ -1,4 +1,4 @@
-namespace Tovasko.Runtime.Tests.Core;
+namespace Tovasko.Runtime.Tests.Storage;
 
 public sealed class OptionsStoreTests : IDisposable
 {

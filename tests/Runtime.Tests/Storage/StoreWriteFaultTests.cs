@@ -1,4 +1,4 @@
-namespace Tovasko.Runtime.Tests.Core;
+namespace Tovasko.Runtime.Tests.Storage;
 
 /// The settings and the options when the data folder stops taking writes: the change is logged
 /// once, kept in memory and written at the next change once the folder works again; the file

@@ -1,10 +1,10 @@
-using Tovasko.Game.Tests.Hud;
+using Tovasko.Game.Tests.Player;
 using Tovasko.Runtime;
 using Tovasko.Runtime.Rendering;
 using Tovasko.Runtime.UI;
 using LevelTimer = Tovasko.Game.Core.Timer;
 
-namespace Tovasko.Game.Tests.Flow;
+namespace Tovasko.Game.Tests.Core;
 
 public class TimerTests
 {

@@ -3,7 +3,7 @@ using Tovasko.Runtime;
 using Tovasko.Runtime.Desktop;
 using Tovasko.Runtime.Platform;
 
-namespace Tovasko.Runtime.Tests.Platform;
+namespace Tovasko.Runtime.Tests.Desktop;
 
 /// The desktop's services without a window: installed while open, browser through the checked
 /// opener, share as a log line (no clipboard without a window), headless again once closed.

@@ -1,6 +1,6 @@
 using Tovasko.Runtime;
 
-namespace Tovasko.Runtime.Tests.Core;
+namespace Tovasko.Runtime.Tests.Storage;
 
 public sealed class SettingsStoreTests : IDisposable
 {

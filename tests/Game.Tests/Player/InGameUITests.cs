@@ -6,7 +6,7 @@ using Tovasko.Runtime.Audio;
 using Tovasko.Game.Tests.TestSupport;
 using LevelTimer = Tovasko.Game.Core.Timer;
 
-namespace Tovasko.Game.Tests.Hud;
+namespace Tovasko.Game.Tests.Player;
 
 public class InGameUITests : IDisposable
 {

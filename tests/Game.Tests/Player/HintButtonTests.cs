@@ -1,6 +1,6 @@
 using Tovasko.Game.Tests.TestSupport;
 
-namespace Tovasko.Game.Tests.Hud;
+namespace Tovasko.Game.Tests.Player;
 
 /// The HUD's hint shows the key through the level's key camera; where there is none, no button.
 public sealed class HintButtonTests

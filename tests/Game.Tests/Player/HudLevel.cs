@@ -7,7 +7,7 @@ using Tovasko.Runtime;
 using Tovasko.Runtime.Audio;
 using Tovasko.Runtime.UI;
 
-namespace Tovasko.Game.Tests.Hud;
+namespace Tovasko.Game.Tests.Player;
 
 /// A level with a HUD wired as the level data wires it, plus the game manager, ads, a
 /// promotion bubble, a player and an effect source; the menu scenes around it are empty stages.

@@ -3,7 +3,7 @@ using Tovasko.App;
 using Tovasko.Runtime.Rendering;
 using Tovasko.Runtime.UI;
 
-namespace Tovasko.Runtime.Tests.Rendering;
+namespace Tovasko.Runtime.Tests.App;
 
 /// The showcase runs headless on the same model the window draws.
 public sealed class ShowcaseSceneTests

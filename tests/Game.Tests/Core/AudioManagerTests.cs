@@ -2,7 +2,7 @@ using Tovasko.Game.Core;
 using Tovasko.Runtime;
 using Tovasko.Runtime.Audio;
 
-namespace Tovasko.Game.Tests.Flow;
+namespace Tovasko.Game.Tests.Core;
 
 public class AudioManagerTests
 {

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using Tovasko.Runtime.Audio;
 using Tovasko.Runtime.Desktop;
 
-namespace Tovasko.Runtime.Tests.Sound;
+namespace Tovasko.Runtime.Tests.Desktop;
 
 /// The Raylib audio layer against ALSA configured to have no card at all, or a null card that
 /// accepts sound and plays it nowhere. Raylib's audio is process-wide, so these run in one class.

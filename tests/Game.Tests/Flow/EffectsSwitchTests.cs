@@ -3,7 +3,7 @@ using Tovasko.Game.Tests.TestSupport;
 using Tovasko.Runtime;
 using Tovasko.Runtime.Audio;
 
-namespace Tovasko.Game.Tests.Hud;
+namespace Tovasko.Game.Tests.Flow;
 
 /// The effects switch over every shipped level: stored off, nothing but the music is heard,
 /// whatever plays and whenever its object is switched on.

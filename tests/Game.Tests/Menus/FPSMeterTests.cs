@@ -2,7 +2,7 @@ using Tovasko.Game.Menus;
 using Tovasko.Runtime;
 using Tovasko.Runtime.UI;
 
-namespace Tovasko.Game.Tests.Effects;
+namespace Tovasko.Game.Tests.Menus;
 
 public class FPSMeterTests
 {
