@@ -1,6 +1,7 @@
 namespace Tovasko.Game.Tests.Player;
 
-public class HealthLevelOneDeathTests : IDisposable
+/// Level 1 played from the command line with a script: the run ends where the script leads.
+public class LevelOneRunTests : IDisposable
 {
     readonly LevelOneRun _run = new();
 
@@ -21,5 +22,19 @@ public class HealthLevelOneDeathTests : IDisposable
         (scene, settings, _, _) = _run.Run("level1-death.txt", 1400);
         Assert.Equal(LevelOneRun.Level1, scene);
         Assert.Equal(1, settings["Ressurection"]);
+    }
+
+    [Fact]
+    public void The_scripted_run_masks_the_virus_rides_the_lift_and_reaches_the_next_level()
+    {
+        var (scene, settings, file, log) = _run.Run("level1-complete.txt", 2360);
+
+        Assert.Equal(3, scene);
+        Assert.Equal(2, file["levelAt"]);
+        Assert.False(settings.ContainsKey("Ressurection"));
+        Assert.Contains("NUM OF MASK: 1", log);
+        Assert.Contains("MAskReachedTrue", log);
+        Assert.Contains("Analytics: progression Complete Level 1", log);
+        Assert.DoesNotContain("progression Fail", log);
     }
 }
