@@ -20,7 +20,8 @@ public sealed class RecordWindowTests : IDisposable
         var live = Path.Combine(_dir, "live.json");
         var driver = Path.Combine(_dir, "drive.sh");
         File.WriteAllText(driver, """
-            "$DOTNET" "$GAME" --scene Level1 --data-dir "$DIR/data" --frames 900 --report "$REPORT" > "$DIR/live.out" 2>&1 &
+            # 1500 frames (25 s at 60 fps) leave room for xdotool on a loaded machine.
+            "$DOTNET" "$GAME" --scene Level1 --data-dir "$DIR/data" --frames 1500 --report "$REPORT" > "$DIR/live.out" 2>&1 &
             game=$!
             timeout 60 xdotool search --sync --onlyvisible --name "Tovasko Adventure" > /dev/null
             for i in $(seq 1 120); do grep -q "Game Manager Instance Created" "$DIR/live.out" && break; sleep 0.5; done
