@@ -9,7 +9,7 @@ public sealed partial class Engine
         Current = this;
         Time.BeginFrame(realSeconds);
 
-        // By index throughout: a hook may add a module on first use (a sound, a ray cast).
+        // By index throughout: a hook may add a game module on first use (a level clock).
         for (var i = 0; i < _modules.Count; i++) _modules[i].Input(this);
 
         RunStarts();
@@ -20,7 +20,7 @@ public sealed partial class Engine
             try
             {
                 RunStepHooks();
-                // By index: contact hooks run inside the physics module and may add modules (audio on first use).
+                // By index: contact hooks run inside the physics module and may add game modules.
                 for (var i = 0; i < _modules.Count; i++) _modules[i].PhysicsStep(this, Time.FixedDeltaTime);
             }
             finally

@@ -1,7 +1,9 @@
 namespace Tovasko.Runtime;
 
 /// A subsystem that joins the frame at fixed points (physics, input, animation, cameras,
-/// drawing, audio). Every method is optional. Modules run in the order they were added.
+/// drawing, audio). Every method is optional. In each phase the runtime's modules run in the
+/// written order of the engine's class comment, then the modules added later, in the order
+/// they were added.
 public interface IEngineModule
 {
     /// Frame step 1: devices and scripted input, delivered to UI controls.
