@@ -3,7 +3,10 @@ namespace Tovasko.Runtime;
 public sealed partial class Engine
 {
     /// Runs one frame of `realSeconds` of real time; the order is the one in the class comment.
-    public void RunFrame(float realSeconds)
+    /// `draw` is the host's drawing of the frame (a window's; headless runs have none): it sees
+    /// the world after cameras are placed, before destruction and a scene load, so a newly
+    /// loaded scene is first drawn after its start hooks ran.
+    public void RunFrame(float realSeconds, Action? draw = null)
     {
         if (_disposed) throw new ObjectDisposedException(nameof(Engine));
         Current = this;
@@ -37,7 +40,8 @@ public sealed partial class Engine
 
         for (var i = 0; i < _modules.Count; i++) _modules[i].Animate(this);
         for (var i = 0; i < _modules.Count; i++) _modules[i].LateFrame(this);
-        for (var i = 0; i < _modules.Count; i++) _modules[i].Draw(this);
+
+        draw?.Invoke();
 
         EndOfFrame();
         for (var i = 0; i < _modules.Count; i++) _modules[i].EndFrame(this);

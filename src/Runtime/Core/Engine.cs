@@ -15,9 +15,10 @@ namespace Tovasko.Runtime;
 /// One frame, in order:
 ///   1. input (modules)                      5. due routines, then work posted from other
 ///   2. start hooks not run yet                 threads, then due delayed calls
-///   3. fixed steps: step hooks, physics,    6. animation (modules), then cameras
-///      routines waiting on a step           7. drawing (modules)
-///   4. per-frame hooks                      8. destruction, quit, then a requested scene load
+///   3. fixed steps: step hooks, physics,    6. animation (modules), then cameras (modules)
+///      routines waiting on a step           7. drawing (the host's, handed to RunFrame)
+///   4. per-frame hooks                      8. destruction, quit, then a requested scene load,
+///                                              then end-of-frame work (modules)
 ///
 /// The runtime's modules are made up front, in the constructor, in this order:
 ///   Input, Web, Physics, Rendering, Animation, Tweens, UI, Audio, Platform.
