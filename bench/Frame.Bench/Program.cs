@@ -31,7 +31,7 @@ if (options.Child is { } childRow) return WindowChild.RunInChild(scenes[0], opti
 var mode = options.Window ? "window loop (drawn and presented, no frame-rate cap)" : "headless";
 Console.WriteLine($"Frame cost per scene, {mode}: {options.WarmUpFrames} warm-up frames, then {options.MeasuredFrames} measured frames of 1/60 s; Release: {IsRelease()}");
 Console.WriteLine(options.Window
-    ? "Times in µs: the whole loop iteration (median, p95, max) and the engine's RunFrame inside it (engine med, engine p95). B/frame: managed bytes allocated on the game thread per frame, drawing included; B median: those of the median frame. gen0: collections during the measured frames."
+    ? "Times in µs: the whole loop iteration (median, p95, max) and the engine's RunFrame inside it, less its drawing (engine med, engine p95). B/frame: managed bytes allocated on the game thread per frame, drawing included; B median: those of the median frame. gen0: collections during the measured frames."
     : "Times in µs around Engine.RunFrame. B/frame: managed bytes allocated on the game thread per frame; B median: those of the median frame. gen0: collections during the measured frames.");
 Console.WriteLine("A scene that loads another by itself is measured on whatever is current; the notes say which.");
 Console.WriteLine();

@@ -4,8 +4,6 @@ namespace Tovasko.Runtime;
 
 public sealed partial class Engine
 {
-    PhysicsWorld? _physics;
-
-    /// The 2D physics world, made on first use. Cached so per-frame queries do not allocate.
-    public PhysicsWorld Physics => _physics ??= GetModule<PhysicsWorld>() ?? AddModule(new PhysicsWorld(this));
+    /// The 2D physics world.
+    public PhysicsWorld Physics { get; }
 }
