@@ -44,6 +44,7 @@ public static class GameSetup
             ? new RunReport.LevelTimeReport(clock.Level, Math.Round(clock.Elapsed, 4), Game.Core.Timer.Format((float)clock.Elapsed), clock.Deaths, clock.Running)
             : null;
         Game.Core.StoredRanges.Apply(engine.Settings, engine.Log);
+        Game.Core.GameModules.AddTo(engine);
         return engine;
     }
 

@@ -4,7 +4,7 @@ using Tovasko.Runtime;
 
 namespace Tovasko.Game.Tests.Flow;
 
-/// The runtime's modules run in one order whichever scene a run starts in: the splash, a
+/// The engine's modules run in one order whichever scene a run starts in: the splash, a
 /// level, the match-three board and the paged menu each touch their subsystems in another
 /// order first.
 public sealed class ModuleOrderTests
@@ -19,11 +19,7 @@ public sealed class ModuleOrderTests
             engine.Log.ToConsole = false;
             engine.LoadFirstScene(new IndexOrName(scene, null));
             for (var i = 0; i < 120 && !engine.HasQuit; i++) engine.RunFrame(HeadlessHost.DefaultFrameSeconds);
-            var names = engine.Modules.Select(m => m.GetType()).ToList();
-            // The game's own modules (level clock, checkpoints) come after every runtime module.
-            var firstGame = names.FindIndex(t => t.Assembly != typeof(Engine).Assembly);
-            if (firstGame >= 0) Assert.All(names[firstGame..], t => Assert.NotEqual(typeof(Engine).Assembly, t.Assembly));
-            return [.. names.Where(t => t.Assembly == typeof(Engine).Assembly).Select(t => t.Name)];
+            return [.. engine.Modules.Select(m => m.GetType().Name)];
         }
         finally
         {
@@ -34,10 +30,11 @@ public sealed class ModuleOrderTests
     }
 
     [Fact]
-    public void The_runtime_modules_run_in_the_same_order_whichever_scene_a_run_starts_in()
+    public void The_modules_run_in_the_same_order_whichever_scene_a_run_starts_in()
     {
         using var fresh = new Engine(new EngineOptions { LogToConsole = false });
-        var written = fresh.Modules.Select(m => m.GetType().Name).ToList();
+        // The runtime's in their written order, then the game's own.
+        List<string> written = [.. fresh.Modules.Select(m => m.GetType().Name), nameof(LevelClock), nameof(Game.Mechanics.CheckpointRun)];
 
         foreach (var scene in new[] { 0, 2, 20, 21 })
             Assert.Equal(written, RuntimeModulesAfterStartingIn(scene));
