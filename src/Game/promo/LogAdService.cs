@@ -1,3 +1,4 @@
+using Tovasko.Game.Core;
 using Tovasko.Runtime;
 
 namespace Tovasko.Game.Promo;
@@ -24,7 +25,7 @@ public sealed class LogAdService : IAdService
 
     public FullScreenAd CreateRewarded(string unitId) => new LogFullScreen("rewarded", unitId);
 
-    internal static void Write(string line) => Engine.Current?.Log.Info(line);
+    internal static void Write(string line) => GameContext.Engine?.Log.Info(line);
 
     sealed class LogBanner(string unitId, AdPosition position) : BannerAd
     {

@@ -107,7 +107,7 @@ public sealed class Animator : Component
     {
         _warned ??= [];
         // Game code sets parameters every frame; one line per mistake is enough.
-        if (_warned.Add(key)) (SceneObjectOrNull?.Engine ?? Engine.Current)?.Log.Error(message);
+        if (_warned.Add(key)) SceneObjectOrNull?.Engine?.Log.Error(message);
     }
 
     // ---- states

@@ -6,7 +6,6 @@ public sealed partial class Engine
     public void RunFrame(float realSeconds)
     {
         if (_disposed) throw new ObjectDisposedException(nameof(Engine));
-        Current = this;
         Time.BeginFrame(realSeconds);
 
         // By index throughout: a hook may add a module on first use (a sound, a ray cast).
@@ -46,7 +45,6 @@ public sealed partial class Engine
     /// Loads a scene before the first frame (the host's start-up), as a load at a frame's end would.
     public void LoadFirstScene(IndexOrName reference)
     {
-        Current = this;
         LoadNow(Scenes.BuildList.Get(reference));
     }
 

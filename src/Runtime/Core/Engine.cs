@@ -28,10 +28,6 @@ public sealed partial class Engine : IDisposable
     bool _quitHooksRan;
     bool _disposed;
 
-    /// The engine whose frame is running (or the last one made); plain static state such as
-    /// singletons reaches the game through it.
-    public static Engine? Current { get; private set; }
-
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
@@ -52,7 +48,6 @@ public sealed partial class Engine : IDisposable
         Scenes = new SceneLoader(this);
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCalls(this);
-        Current = this;
     }
 
     public EngineOptions Options { get; }
@@ -314,8 +309,6 @@ public sealed partial class Engine : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        var previous = Current;
-        Current = this;
         try
         {
             RunQuitHooks();
@@ -328,7 +321,6 @@ public sealed partial class Engine : IDisposable
         finally
         {
             Log.Dispose();
-            Current = previous == this ? null : previous;
         }
     }
 }
