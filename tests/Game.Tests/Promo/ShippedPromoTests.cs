@@ -88,7 +88,7 @@ public sealed class ShippedPromoTests : IDisposable
             _game.Step();
             Thread.Sleep(2);
         }
-        Assert.True(open.ActiveSelf);
+        Assert.True(open.ActiveSelf, $"served {string.Join(", ", _server.Served)}; log:\n{string.Join("\n", _game.Engine.Log.Lines.TakeLast(20).Select(l => l.Text))}");
 
         open.GetComponent<Runtime.UI.Button>()!.Click();
         var list = loader.AdScrollObj!;
