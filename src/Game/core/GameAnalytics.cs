@@ -4,7 +4,7 @@ using Tovasko.Runtime;
 namespace Tovasko.Game.Core;
 
 /// The game's one way to the analytics service. Until a real service is plugged in, events
-/// go to the running engine's log as "Analytics: ..." lines.
+/// go to the log of the game on this thread as "Analytics: ..." lines.
 public static class GameAnalytics
 {
     // Per thread, as the game it serves (GameContext).
@@ -26,7 +26,7 @@ public static class GameAnalytics
         Service.ProgressionEvent(status, progression, score);
 }
 
-/// Writes each event as one log line of the running engine.
+/// Writes each event as one log line of the game on this thread.
 public sealed class LogAnalytics : IGameAnalytics
 {
     bool _enabled;

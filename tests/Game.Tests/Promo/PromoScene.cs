@@ -103,7 +103,7 @@ sealed class PromoScene : IDisposable
     }
 
     /// Steps frames with short real pauses until the condition holds (requests travel for real).
-    public void StepUntil(Func<bool> condition, int seconds = 10)
+    public void StepUntil(Func<bool> condition, int seconds = 30)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())

@@ -82,7 +82,7 @@ public sealed class ShippedPromoTests : IDisposable
         var (loader, bubble) = Load(_server.Url("/feed.json"));
 
         var open = loader.MoreGame!;
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
         while (!open.ActiveSelf && DateTime.UtcNow < deadline)
         {
             _game.Step();

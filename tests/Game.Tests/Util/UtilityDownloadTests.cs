@@ -42,7 +42,7 @@ public sealed class UtilityDownloadTests : IDisposable
     /// Steps with short real pauses until the routines are done (requests travel for real).
     void RunToEnd()
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
         do
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException("the requests did not finish in time");

@@ -32,8 +32,8 @@ public sealed class RecordWindowTests : IDisposable
             # The recording restarts the level (a loaded machine takes a while): wait for that,
             # then past the title card, then run right and jump on the way.
             for i in $(seq 1 80); do [ "$(grep -c "Level Start: 1" "$DIR/live.out")" -ge 2 ] && break; sleep 0.25; done
-            sleep 5
-            xdotool keydown d; sleep 1; xdotool key space; sleep 1; xdotool keyup d
+            sleep 6
+            xdotool keydown d; sleep 1; xdotool key space; sleep 2; xdotool keyup d
             wait $game
             """);
         var info = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
