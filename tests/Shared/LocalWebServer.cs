@@ -33,7 +33,8 @@ public sealed class LocalWebServer : IDisposable
             }
             catch (HttpListenerException) when (attempt < 10)
             {
-                _listener.Close();
+                // Closing a listener that never started binds its port once more; it may fail too.
+                try { _listener.Close(); } catch (HttpListenerException) { }
             }
         }
         _loop = Task.Run(Serve);
@@ -119,7 +120,8 @@ public sealed class LocalWebServer : IDisposable
 
     public void Dispose()
     {
-        _listener.Stop();
+        // Close alone: after Stop, Close binds the port again for a moment, and a test running
+        // beside this one may have taken it by then.
         _listener.Close();
         try { _loop.Wait(2000); } catch (AggregateException) { }
     }
