@@ -38,13 +38,15 @@ public static class GameSetup
             Headless = options.Headless,
             ContentDirectory = options.ContentDirectory ?? DefaultContentDirectory(),
         });
+        // The game's context first: its static entry points (singletons, helpers) reach this
+        // engine on its thread from here on.
+        Game.Core.GameModules.AddTo(engine);
         engine.Scenes.BuildList = LoadBuildList(engine, out faults);
         RunReport.PlayerProbe ??= Game.Player.PlayerController.Probe;
         RunReport.LevelTimeProbe ??= e => Game.Core.LevelClock.Find(e) is { Level: >= 0 } clock
             ? new RunReport.LevelTimeReport(clock.Level, Math.Round(clock.Elapsed, 4), Game.Core.Timer.Format((float)clock.Elapsed), clock.Deaths, clock.Running)
             : null;
         Game.Core.StoredRanges.Apply(engine.Settings, engine.Log);
-        Game.Core.GameModules.AddTo(engine);
         return engine;
     }
 
@@ -60,7 +62,7 @@ public static class GameSetup
         // Scenes come from content/build.yaml; scenes written in code take indices it leaves free.
         var faults = new ContentFaults();
         var list = BuildListFile.Load(content, faults);
-        content.Layers.Use();
+        content.Layers.UseIn(engine);
         faults.AddRange(content.LayerFaults.All);
         foreach (var f in faults.All) engine.Log.Error(f.ToString());
         loadFaults = faults.All;

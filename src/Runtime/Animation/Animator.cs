@@ -105,7 +105,7 @@ public sealed class Animator : Component
     {
         _warned ??= [];
         // Game code sets parameters every frame; one line per mistake is enough.
-        if (_warned.Add(key)) (SceneObjectOrNull?.Engine ?? Engine.Current)?.Log.Error(message);
+        if (SceneObjectOrNull?.Engine is { } engine && _warned.Add(key)) engine.Log.Error(message);
     }
 
     // ---- states

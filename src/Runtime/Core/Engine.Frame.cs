@@ -9,7 +9,6 @@ public sealed partial class Engine
     public void RunFrame(float realSeconds, Action? draw = null)
     {
         if (_disposed) throw new ObjectDisposedException(nameof(Engine));
-        Current = this;
         Time.BeginFrame(realSeconds);
 
         // By index throughout: a hook may add a game module on first use (a level clock).
@@ -50,7 +49,6 @@ public sealed partial class Engine
     /// Loads a scene before the first frame (the host's start-up), as a load at a frame's end would.
     public void LoadFirstScene(IndexOrName reference)
     {
-        Current = this;
         LoadNow(Scenes.BuildList.Get(reference));
     }
 

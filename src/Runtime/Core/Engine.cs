@@ -55,10 +55,6 @@ public sealed partial class Engine : IDisposable
     bool _quitHooksRan;
     bool _disposed;
 
-    /// The engine whose frame is running (or the last one made); plain static state such as
-    /// singletons reaches the game through it.
-    public static Engine? Current { get; private set; }
-
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
@@ -91,7 +87,6 @@ public sealed partial class Engine : IDisposable
         UI = AddModule(new UISystem(this));
         Audio = AddModule(new AudioSystem(this));
         Platform = AddModule(new PlatformModule(this));
-        Current = this;
     }
 
     public EngineOptions Options { get; }
@@ -354,8 +349,6 @@ public sealed partial class Engine : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        var previous = Current;
-        Current = this;
         try
         {
             RunQuitHooks();
@@ -368,7 +361,6 @@ public sealed partial class Engine : IDisposable
         finally
         {
             Log.Dispose();
-            Current = previous == this ? null : previous;
         }
     }
 }

@@ -1,4 +1,5 @@
 using Tovasko.Game.Core;
+using Tovasko.Game.Tests.TestSupport;
 using Tovasko.Runtime;
 using Tovasko.Runtime.Audio;
 
@@ -12,7 +13,7 @@ public class AudioManagerTests
     public void It_arms_the_clip_silently_and_the_clip_sounds_once_each_time_the_source_is_enabled()
     {
         AudioSource source = null!;
-        using var host = new HeadlessHost(new BuildList().Add(0, "A", e =>
+        using var host = GameHost.Headless(new BuildList().Add(0, "A", e =>
         {
             var obj = e.CreateObject("Door");
             source = obj.AddComponent<AudioSource>();
@@ -39,7 +40,7 @@ public class AudioManagerTests
     [Fact]
     public void Without_an_audio_source_it_says_so_and_play_goes_on()
     {
-        using var host = new HeadlessHost(new BuildList().Add(0, "A", e =>
+        using var host = GameHost.Headless(new BuildList().Add(0, "A", e =>
             e.CreateObject("Silent").AddComponent<AudioManager>().audioClip = Chime));
         host.Load(0);
         host.Step(2);

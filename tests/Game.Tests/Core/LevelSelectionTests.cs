@@ -1,4 +1,5 @@
 using Tovasko.Game.Core;
+using Tovasko.Game.Tests.TestSupport;
 using Tovasko.Runtime;
 using Tovasko.Runtime.UI;
 
@@ -9,7 +10,7 @@ public class LevelSelectionTests
     static (HeadlessHost Host, Button[] Buttons) Selection(int? levelAt, int count = 10)
     {
         var buttons = new Button[count];
-        var host = new HeadlessHost(new BuildList().Add(0, "Select", e =>
+        var host = GameHost.Headless(new BuildList().Add(0, "Select", e =>
         {
             var panel = e.CreateObject("Levels");
             for (var i = 0; i < count; i++)
@@ -52,7 +53,7 @@ public class LevelSelectionTests
     public void An_unlocked_button_keeps_the_interactivity_the_scene_gave_it()
     {
         var buttons = new Button[2];
-        using var host = new HeadlessHost(new BuildList().Add(0, "Select", e =>
+        using var host = GameHost.Headless(new BuildList().Add(0, "Select", e =>
         {
             for (var i = 0; i < 2; i++) buttons[i] = e.CreateObject($"Level{i + 1}").AddComponent<Button>();
             buttons[0].Interactable = false;
@@ -69,7 +70,7 @@ public class LevelSelectionTests
     public void A_missing_button_is_logged_and_the_rest_still_set_up()
     {
         var buttons = new Button[3];
-        using var host = new HeadlessHost(new BuildList().Add(0, "Select", e =>
+        using var host = GameHost.Headless(new BuildList().Add(0, "Select", e =>
         {
             buttons[0] = e.CreateObject("Level1").AddComponent<Button>();
             buttons[2] = e.CreateObject("Level3").AddComponent<Button>();

@@ -1,6 +1,7 @@
 using Tovasko.Game.Core;
 using Tovasko.Game.Player;
 using Tovasko.Game.Tests.Player;
+using Tovasko.Game.Tests.TestSupport;
 using Tovasko.Runtime;
 using Tovasko.Runtime.Animation;
 using Tovasko.Runtime.Rendering;
@@ -29,7 +30,7 @@ public class TakeMeHomeTests
                 cover.AddComponent<TransitionImageLevel1>();
                 e.CreateObject("Home").AddComponent<TakeMeHome>();
             });
-        using var host = new HeadlessHost(list);
+        using var host = GameHost.Headless(list);
         host.Load(12);
 
         Assert.Equal(1, host.Engine.Settings.Get(SettingsKeys.Game));
@@ -49,7 +50,7 @@ public class TakeMeHomeTests
         var list = new BuildList()
             .Add(0, "Entry", e => e.CreateObject("Stage"))
             .Add(12, "Final", e => e.CreateObject("Home").AddComponent<TakeMeHome>());
-        using var host = new HeadlessHost(list);
+        using var host = GameHost.Headless(list);
         host.Load(12);
         host.StepSeconds(1.6f);
         Assert.Equal(1, host.Engine.Settings.Get(SettingsKeys.Game));

@@ -1,4 +1,5 @@
 using Tovasko.Game.Tests.Player;
+using Tovasko.Game.Tests.TestSupport;
 using Tovasko.Runtime;
 using Tovasko.Runtime.Rendering;
 using Tovasko.Runtime.UI;
@@ -24,7 +25,7 @@ public class TimerTests
     {
         UIText label = null!;
         LevelTimer timer = null!;
-        using var host = new HeadlessHost(new BuildList().Add(0, "T", e =>
+        using var host = GameHost.Headless(new BuildList().Add(0, "T", e =>
         {
             label = e.CreateObject("Label").AddComponent<UIText>();
             timer = e.CreateObject("Timer").AddComponent<LevelTimer>();
@@ -47,7 +48,7 @@ public class TimerTests
     {
         UIText label = null!;
         WorldText sign = null!;
-        using var host = new HeadlessHost(new BuildList().Add(0, "T", e =>
+        using var host = GameHost.Headless(new BuildList().Add(0, "T", e =>
         {
             label = e.CreateObject("Label").AddComponent<UIText>();
             label.Text = "unchanged";

@@ -19,7 +19,7 @@ public class TitleLevelTests
         // The card's own animation: freeze at once, hand over after `handOverSeconds` of real time.
         public HeadlessHost Start(float handOverSeconds, bool withPlayer = true)
         {
-            var host = new HeadlessHost(new BuildList().Add(2, "Level", e =>
+            var host = GameHost.Headless(new BuildList().Add(2, "Level", e =>
             {
                 Hud = e.CreateObject(ObjectNames.Hud);
                 if (withPlayer)

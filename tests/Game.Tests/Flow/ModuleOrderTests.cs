@@ -34,7 +34,8 @@ public sealed class ModuleOrderTests
     {
         using var fresh = new Engine(new EngineOptions { LogToConsole = false });
         // The runtime's in their written order, then the game's own.
-        List<string> written = [.. fresh.Modules.Select(m => m.GetType().Name), nameof(LevelClock), nameof(Game.Mechanics.CheckpointRun)];
+        GameModules.AddTo(fresh);
+        var written = fresh.Modules.Select(m => m.GetType().Name).ToList();
 
         foreach (var scene in new[] { 0, 2, 20, 21 })
             Assert.Equal(written, RuntimeModulesAfterStartingIn(scene));

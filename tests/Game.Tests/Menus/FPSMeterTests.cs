@@ -1,4 +1,5 @@
 using Tovasko.Game.Menus;
+using Tovasko.Game.Tests.TestSupport;
 using Tovasko.Runtime;
 using Tovasko.Runtime.UI;
 
@@ -10,7 +11,7 @@ public class FPSMeterTests
     {
         FPSMeter m = null!;
         UIText l = null!;
-        var host = new HeadlessHost(new BuildList().Add(0, "Test", e =>
+        var host = GameHost.Headless(new BuildList().Add(0, "Test", e =>
         {
             l = e.CreateObject("FpsLabel").AddComponent<UIText>();
             m = e.CreateObject("Meter").AddComponent<FPSMeter>();

@@ -1,4 +1,5 @@
 using Tovasko.Game.Menus;
+using Tovasko.Game.Tests.TestSupport;
 using Tovasko.Runtime;
 using Tovasko.Runtime.Rendering;
 
@@ -19,7 +20,7 @@ public class ShaderAnimatorTests
         {
             Shared.SetColor("_GlowColor", Color.Black);
             Shared.SetFloat("_Glow", 0);
-            Host = new HeadlessHost(new BuildList().Add(0, "Test", e =>
+            Host = GameHost.Headless(new BuildList().Add(0, "Test", e =>
             {
                 var lamp = e.CreateObject("Lamp");
                 Driven = lamp.AddComponent<SpriteRenderer>();
@@ -90,7 +91,7 @@ public class ShaderAnimatorTests
     [Fact]
     public void A_driver_without_a_renderer_says_so_and_the_game_goes_on()
     {
-        using var host = new HeadlessHost(new BuildList().Add(0, "Test", e =>
+        using var host = GameHost.Headless(new BuildList().Add(0, "Test", e =>
             e.CreateObject("Bare").AddComponent<ShaderFloatAnimator>()._shaderVariable = "_Glow"));
         host.Load(0);
         host.Step(2);

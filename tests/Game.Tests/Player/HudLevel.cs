@@ -38,7 +38,7 @@ sealed class HudLevel
 
     public HeadlessHost Start(Action<SettingsStore>? stored = null)
     {
-        var host = new HeadlessHost(BuildList());
+        var host = GameHost.Headless(BuildList());
         stored?.Invoke(host.Engine.Settings);
         host.Load(LevelIndex);
         host.Step();

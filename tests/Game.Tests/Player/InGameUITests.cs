@@ -244,7 +244,7 @@ public class InGameUITests : IDisposable
         var level = new HudLevel();
         LevelTimer timer = null!;
         var list = level.BuildList();
-        using var host = new HeadlessHost(new BuildList()
+        using var host = GameHost.Headless(new BuildList()
             .Add(HudLevel.LevelIndex, "Level", e =>
             {
                 foreach (var entry in list.Entries)
