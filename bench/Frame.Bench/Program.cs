@@ -33,7 +33,7 @@ var mode = !options.Window ? "headless"
     : "window loop (drawn and presented, no frame-rate cap)";
 Console.WriteLine($"Frame cost per scene, {mode}: {options.WarmUpFrames} warm-up frames, then {options.MeasuredFrames} measured frames of 1/60 s; Release: {IsRelease()}");
 Console.WriteLine(options.Window
-    ? "Times in µs: the whole loop iteration (median, p95, max) and the engine's RunFrame inside it (engine med, engine p95). main ms, rest ms: CPU time per measured frame of the loop's thread and of every other thread of the process (the GL rasteriser's among them). B/frame: managed bytes allocated on the game thread per frame, drawing included; B median: those of the median frame. gen0: collections during the measured frames."
+    ? "Times in µs: the whole loop iteration (median, p95, max) and the engine's RunFrame inside it, less its drawing (engine med, engine p95). main ms, rest ms: CPU time per measured frame of the loop's thread and of every other thread of the process (the GL rasteriser's among them). B/frame: managed bytes allocated on the game thread per frame, drawing included; B median: those of the median frame. gen0: collections during the measured frames."
     : "Times in µs around Engine.RunFrame. B/frame: managed bytes allocated on the game thread per frame; B median: those of the median frame. gen0: collections during the measured frames.");
 Console.WriteLine("A scene that loads another by itself is measured on whatever is current; the notes say which.");
 Console.WriteLine();

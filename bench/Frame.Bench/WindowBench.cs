@@ -16,11 +16,10 @@ static class WindowBench
         using var bench = new BenchEngine(headless: false);
         var engine = bench.Engine;
         var run = new SceneRun(engine, options, holdRight);
-        var timer = new EngineTimer();
         var world = new WorldRenderer();
-        // The app's layers in the app's order, between the two halves of the timer.
+        // The app's layers in the app's order.
         List<IDesktopLayer> layers =
-            [timer.Stop, new DesktopInput(), world, new UiRenderer(world.Textures), new DesktopAudio(), new DesktopPlatform(), timer.Start];
+            [new DesktopInput(), world, new UiRenderer(world.Textures), new DesktopAudio(), new DesktopPlatform()];
         var host = new DesktopHost(engine, layers, new DesktopHostOptions
         {
             FixedFrameSeconds = HeadlessHost.DefaultFrameSeconds,
@@ -38,7 +37,7 @@ static class WindowBench
                 run.Loaded();
                 loaded = true;
             }
-            run.AfterFrame(framesRun, frameMicros, timer.LastMicros);
+            run.AfterFrame(framesRun, frameMicros, host.LastEngineMicros);
             if (run.Done) engine.Quit();
             // Past this callback's own work (and the collection before the measured frames).
             last = Stopwatch.GetTimestamp();

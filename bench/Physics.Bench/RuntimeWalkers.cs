@@ -11,24 +11,25 @@ public sealed class RuntimeWalkers : IBenchWorld
     readonly Engine _engine;
     readonly IEngineModule _physics;
     readonly List<Transform> _walkers = [];
-    readonly LayerMask _ground = LayerMask.FromNames("Ground");
+    readonly LayerMask _ground;
     long _step;
     long _hits;
 
     public RuntimeWalkers(int count)
     {
         _engine = new Engine(new EngineOptions { LogToConsole = false, Seed = 1 });
+        _ground = LayerMask.FromNames(_engine, "Ground");
         foreach (var p in BenchWorld.StaticTiles())
         {
             var o = _engine.CreateObject("Tile");
-            o.Layer = Layers.NameToLayer("Ground");
+            o.Layer = _engine.Layers.NameToLayer("Ground");
             o.Transform.Position = new Vector3(p, 0);
             o.AddComponent<BoxCollider>();
         }
         for (var i = 0; i < count; i++)
         {
             var o = _engine.CreateObject("Walker");
-            o.Layer = Layers.NameToLayer("Enemy");
+            o.Layer = _engine.Layers.NameToLayer("Enemy");
             o.Transform.Position = new Vector3(BenchWorld.WalkerStart(i), 0);
             o.AddComponent<BoxCollider>().IsTrigger = true;
             _walkers.Add(o.Transform);

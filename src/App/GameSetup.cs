@@ -38,6 +38,9 @@ public static class GameSetup
             Headless = options.Headless,
             ContentDirectory = options.ContentDirectory ?? DefaultContentDirectory(),
         });
+        // The game's context first: its static entry points (singletons, helpers) reach this
+        // engine on its thread from here on.
+        Game.Core.GameModules.AddTo(engine);
         engine.Scenes.BuildList = LoadBuildList(engine, out faults);
         RunReport.PlayerProbe ??= Game.Player.PlayerController.Probe;
         RunReport.LevelTimeProbe ??= e => Game.Core.LevelClock.Find(e) is { Level: >= 0 } clock
@@ -59,7 +62,7 @@ public static class GameSetup
         // Scenes come from content/build.yaml; scenes written in code take indices it leaves free.
         var faults = new ContentFaults();
         var list = BuildListFile.Load(content, faults);
-        content.Layers.Use();
+        content.Layers.UseIn(engine);
         faults.AddRange(content.LayerFaults.All);
         foreach (var f in faults.All) engine.Log.Error(f.ToString());
         loadFaults = faults.All;

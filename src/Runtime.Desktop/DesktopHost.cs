@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tovasko.Runtime.Graphics;
@@ -26,7 +27,8 @@ public sealed record DesktopHostOptions
 }
 
 /// The window loop: a resizable window showing the 1280×720 virtual screen letterboxed, the
-/// engine's frames, and the desktop layers in the order they were added.
+/// engine's frames, and the desktop layers in the order they were added. The layers draw
+/// inside the engine's frame, at its drawing step; the picture reaches the window after it.
 public sealed class DesktopHost
 {
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
@@ -34,9 +36,12 @@ public sealed class DesktopHost
     readonly Engine _engine;
     readonly DesktopHostOptions _options;
     readonly List<IDesktopLayer> _layers;
+    readonly Action _drawVirtual;
     RenderTexture2D _screen;
     bool _screenshotTaken;
     FramePace _pace = new(0);
+    double _drawMicros;
+    bool _drawnDirect;
 
     public DesktopHost(Engine engine, IEnumerable<IDesktopLayer> layers, DesktopHostOptions? options = null)
     {
@@ -44,6 +49,7 @@ public sealed class DesktopHost
         _layers = [.. layers];
         _options = options ?? new DesktopHostOptions();
         FixedFrameSeconds = _options.FixedFrameSeconds;
+        _drawVirtual = DrawVirtual;   // made once, not a delegate per frame
     }
 
     /// Game frames of this many seconds, or null for real frame time; a recording started
@@ -52,6 +58,9 @@ public sealed class DesktopHost
 
     /// Engine frames run in the window so far.
     public int Frames { get; private set; }
+
+    /// Time the engine's last frame took, less the drawing inside it, in µs (the frame bench reads it).
+    public double LastEngineMicros { get; private set; }
 
     /// A screenshot was asked for and could not be written.
     public bool ScreenshotFailed { get; private set; }
@@ -159,48 +168,68 @@ public sealed class DesktopHost
             // The first frame has no previous frame to measure; count it as a normal one.
             var seconds = FixedFrameSeconds ?? (first ? 1f / (_options.TargetFps > 0 ? _options.TargetFps : 60) : Raylib.GetFrameTime());
             first = false;
-            _engine.RunFrame(seconds);
+            _drawMicros = 0;
+            _drawnDirect = false;
+            var started = Stopwatch.GetTimestamp();
+            _engine.RunFrame(seconds, _drawVirtual);
+            LastEngineMicros = Stopwatch.GetElapsedTime(started).TotalMicroseconds - _drawMicros;
             Frames++;
-
-            foreach (var layer in _layers) layer.BeforeDraw(_engine);
-            // A window the size of the virtual screen is drawn into straight: copying a virtual
-            // screen into it would show the same pixels at the cost of one more full-screen
-            // pass, the dearest part of a frame on a software renderer. Screenshots read the
-            // virtual screen, so runs that take one always draw there.
-            var direct = _options.ScreenshotFile is null && Letterbox == Letterbox.Fit(Letterbox.VirtualWidth, Letterbox.VirtualHeight);
-            if (direct) Raylib.BeginDrawing();
-            else Raylib.BeginTextureMode(_screen);
-            Raylib.ClearBackground(ToRaylib((_engine.Rendering.MainCamera?.BackgroundColor ?? Color.Black).WithAlpha(1)));
-            // Colours blend as usual, but the screen's alpha only grows: translucent things must
-            // not make the virtual screen itself see-through.
-            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            foreach (var layer in _layers) layer.DrawVirtual(_engine);
-            Raylib.EndBlendMode();
-            if (!direct)
-            {
-                Raylib.EndTextureMode();
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                var box = Letterbox;
-                // Render textures are stored upside down, hence the negative source height.
-                // The virtual screen replaces what is under it; nothing shows through.
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableColorBlend();
-                Raylib.DrawTexturePro(_screen.Texture,
-                    new Rectangle(0, 0, Letterbox.VirtualWidth, -Letterbox.VirtualHeight),
-                    new Rectangle(box.OriginX, box.OriginY, Letterbox.VirtualWidth * box.Scale, Letterbox.VirtualHeight * box.Scale),
-                    Vector2.Zero, 0, Raylib_cs.Color.White);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableColorBlend();
-            }
-            Raylib.EndDrawing();
+            Present();
 
             foreach (var layer in _layers) layer.AfterFrame(_engine);
             if (_options.ScreenshotFile is { } file && _options.ScreenshotFrame == Frames - 1) WriteScreenshot(file);
             afterFrame?.Invoke(Frames);
             _pace.Wait();
         }
+    }
+
+    // The engine's drawing step: the world as the frame left it, before its destroyed objects
+    // go and a requested scene loads (the new scene is first drawn after its start hooks).
+    void DrawVirtual()
+    {
+        var started = Stopwatch.GetTimestamp();
+        foreach (var layer in _layers) layer.BeforeDraw(_engine);
+        // A window the size of the virtual screen is drawn into straight: copying a virtual
+        // screen into it would show the same pixels at the cost of one more full-screen pass,
+        // the dearest part of a frame on a software renderer. Screenshots read the virtual
+        // screen, so runs that take one always draw there.
+        _drawnDirect = _options.ScreenshotFile is null && Letterbox == Letterbox.Fit(Letterbox.VirtualWidth, Letterbox.VirtualHeight);
+        if (_drawnDirect) Raylib.BeginDrawing();
+        else Raylib.BeginTextureMode(_screen);
+        Raylib.ClearBackground(ToRaylib((_engine.Rendering.MainCamera?.BackgroundColor ?? Color.Black).WithAlpha(1)));
+        // Colours blend as usual, but the screen's alpha only grows: translucent things must
+        // not make the virtual screen itself see-through.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        foreach (var layer in _layers) layer.DrawVirtual(_engine);
+        Raylib.EndBlendMode();
+        if (!_drawnDirect) Raylib.EndTextureMode();
+        _drawMicros = Stopwatch.GetElapsedTime(started).TotalMicroseconds;
+    }
+
+    // The virtual screen drawn in the frame, letterboxed into the window; drawn straight into
+    // the window, it only has to be shown.
+    void Present()
+    {
+        if (_drawnDirect)
+        {
+            Raylib.EndDrawing();
+            return;
+        }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var box = Letterbox;
+        // Render textures are stored upside down, hence the negative source height.
+        // The virtual screen replaces what is under it; nothing shows through.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_screen.Texture,
+            new Rectangle(0, 0, Letterbox.VirtualWidth, -Letterbox.VirtualHeight),
+            new Rectangle(box.OriginX, box.OriginY, Letterbox.VirtualWidth * box.Scale, Letterbox.VirtualHeight * box.Scale),
+            Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndDrawing();
     }
 
     bool _fullscreen;

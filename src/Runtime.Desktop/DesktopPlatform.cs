@@ -33,7 +33,7 @@ public sealed class DesktopPlatform : IPlatformServices, IDesktopLayer
         if (engine.GetModule<PlatformModule>() is { } platform && platform.Services == this) platform.Services = null!;
     }
 
-    GameLog Log => (_engine ?? Engine.Current)?.Log ?? throw new InvalidOperationException("The desktop platform is not open.");
+    GameLog Log => _engine?.Log ?? throw new InvalidOperationException("The desktop platform is not open.");
 
     public bool OpenAddress(string address) => _browser.Open(address, Log);
 
@@ -55,6 +55,6 @@ public sealed class DesktopPlatform : IPlatformServices, IDesktopLayer
         if (_windowOpen && Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, 1, 1, RumbleSeconds);
     }
 
-    public string DeviceIdentifier => (_engine ?? Engine.Current)?.Platform.StoredDeviceIdentifier
+    public string DeviceIdentifier => _engine?.Platform.StoredDeviceIdentifier
         ?? throw new InvalidOperationException("The desktop platform is not open.");
 }

@@ -6,10 +6,12 @@ namespace Tovasko.Runtime.Desktop;
 /// window loop calls every layer in the order the app registered them, at these points:
 ///   Open        after the window (and audio device, if any) exist;
 ///   BeforeFrame before the engine runs its frame (poll devices, feed named controls);
-///   BeforeDraw  after the engine's frame, before anything is drawn (textures a layer paints
-///               for itself, which need the render target to themselves);
-///   DrawVirtual inside the 1280×720 virtual screen, after the previous layers drew;
-///   AfterFrame  after the frame was presented (audio streaming, screenshots);
+///   BeforeDraw  at the engine's drawing step, before anything is drawn (textures a layer
+///               paints for itself, which need the render target to themselves);
+///   DrawVirtual inside the 1280×720 virtual screen, after the previous layers drew: the
+///               engine's drawing step, after cameras are placed and before destruction and
+///               scene loads;
+///   AfterFrame  after the frame ended and was presented (audio streaming, screenshots);
 ///   Close       before the window closes.
 public interface IDesktopLayer
 {

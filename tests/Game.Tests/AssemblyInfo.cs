@@ -1,3 +1,3 @@
-// The game keeps static state (the game manager, singleton caches, events, the analytics
-// service), so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// The game's static entry points reach the game of their own thread, so test classes run side
+// by side; a class that changes process-wide state joins a non-parallel collection instead.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

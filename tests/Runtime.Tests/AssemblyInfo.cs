@@ -1,3 +1,3 @@
-// The engine of the running frame, the layer table and the content folder's layers are
-// process-wide, so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each engine keeps its own state (layers, log, time), so test classes run side by side; a class
+// that changes process-wide state joins a non-parallel collection instead.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -10,7 +10,7 @@ public sealed class LocalWebServer : IDisposable
 {
     public sealed record Answer(int Status, byte[] Body, string ContentType = "application/octet-stream", bool Chunked = false, int DelayMs = 0, string? Location = null);
 
-    readonly HttpListener _listener = new();
+    readonly HttpListener _listener;
     readonly Dictionary<string, Answer> _answers = new(StringComparer.Ordinal);
     readonly List<string> _served = [];
     readonly Task _loop;
@@ -19,9 +19,24 @@ public sealed class LocalWebServer : IDisposable
 
     public LocalWebServer()
     {
-        Port = FreePort();
-        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        _listener.Start();
+        // Tests run side by side (and other runs share the machine): the free port can be taken
+        // between the probe and the bind, so try another.
+        for (var attempt = 1; ; attempt++)
+        {
+            Port = FreePort();
+            _listener = new HttpListener();
+            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+            try
+            {
+                _listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 10)
+            {
+                // Closing a listener that never started binds its port once more; it may fail too.
+                try { _listener.Close(); } catch (HttpListenerException) { }
+            }
+        }
         _loop = Task.Run(Serve);
     }
 
@@ -105,7 +120,8 @@ public sealed class LocalWebServer : IDisposable
 
     public void Dispose()
     {
-        _listener.Stop();
+        // Close alone: after Stop, Close binds the port again for a moment, and a test running
+        // beside this one may have taken it by then.
         _listener.Close();
         try { _loop.Wait(2000); } catch (AggregateException) { }
     }

@@ -4,28 +4,29 @@ using Tovasko.Runtime;
 namespace Tovasko.Game.Core;
 
 /// The game's one way to the analytics service. Until a real service is plugged in, events
-/// go to the running engine's log as "Analytics: ..." lines.
+/// go to the log of the game on this thread as "Analytics: ..." lines.
 public static class GameAnalytics
 {
-    static IGameAnalytics _service = new LogAnalytics();
+    // Per thread, as the game it serves (GameContext).
+    [ThreadStatic] static IGameAnalytics? _service;
 
     /// Setting null puts the log writer back.
     public static IGameAnalytics Service
     {
-        get => _service;
+        get => _service ??= new LogAnalytics();
         set => _service = value ?? new LogAnalytics();
     }
 
-    public static void Design(string name) => _service.DesignEvent(name);
+    public static void Design(string name) => Service.DesignEvent(name);
 
     public static void Design(string name, float value, IReadOnlyDictionary<string, object> fields) =>
-        _service.DesignEvent(name, value, fields);
+        Service.DesignEvent(name, value, fields);
 
     public static void Progression(ProgressionStatus status, string progression, int score) =>
-        _service.ProgressionEvent(status, progression, score);
+        Service.ProgressionEvent(status, progression, score);
 }
 
-/// Writes each event as one log line of the running engine.
+/// Writes each event as one log line of the game on this thread.
 public sealed class LogAnalytics : IGameAnalytics
 {
     bool _enabled;
@@ -64,5 +65,5 @@ public sealed class LogAnalytics : IGameAnalytics
         _ => value.ToString() ?? "",
     };
 
-    static void Write(string line) => Engine.Current?.Log.Info(line);
+    static void Write(string line) => GameContext.Engine?.Log.Info(line);
 }

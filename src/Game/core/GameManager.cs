@@ -16,16 +16,17 @@ public sealed class GameManager : Component
     public delegate void MaskPicked();
     public delegate void Action(int action);
 
-    public static event PlayerDead? OnPlayerDead;
-    public static event MaskPicked? OnMaskPicked;
-    public static event Action? OnAction;
+    // Per thread, as the game they belong to (GameContext).
+    [field: ThreadStatic] public static event PlayerDead? OnPlayerDead;
+    [field: ThreadStatic] public static event MaskPicked? OnMaskPicked;
+    [field: ThreadStatic] public static event Action? OnAction;
 
     [Field] AudioSource? bgAudioSource;        // plays every background track; must not loop
     [Field] AudioClip?[] bgAudioClips = [];    // 0-3 the normal tracks, 4 the intense one
     [Field] AudioClip? djBossMusic;
     public AdVisible? adVisible;               // the current scene's promotion bubble
     public int playerDeathCount;               // deaths in this run
-    static GameManager? instance;
+    [ThreadStatic] static GameManager? instance;
     bool playIntenseMusic;                     // set once intense music was asked for; never cleared
 
     const int NormalTrackCount = 4;

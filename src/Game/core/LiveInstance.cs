@@ -8,5 +8,5 @@ namespace Tovasko.Game.Core;
 internal static class LiveInstance
 {
     public static bool IsLive([NotNullWhen(true)] Component? cached) =>
-        cached.Alive() && !cached.IsDestroying && cached.SceneObject.Engine == Engine.Current;
+        cached.Alive() && !cached.IsDestroying && cached.SceneObject.Engine == GameContext.Engine;
 }

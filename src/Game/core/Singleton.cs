@@ -6,7 +6,7 @@ namespace Tovasko.Game.Core;
 /// an object, never registers itself and never removes duplicates: T lives in the level data.
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
-    static T? _Instance;
+    [ThreadStatic] static T? _Instance;   // per thread, as the game it belongs to (GameContext)
 
     /// The cached T, or null when none is live. A stale entry (its object gone, or left behind
     /// by an engine that is no longer running) is searched for again on every access.
@@ -14,7 +14,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
     {
         get
         {
-            if (!LiveInstance.IsLive(_Instance)) _Instance = Engine.Current?.FindFirst<T>();
+            if (!LiveInstance.IsLive(_Instance)) _Instance = GameContext.Engine?.FindFirst<T>();
             return _Instance;
         }
     }

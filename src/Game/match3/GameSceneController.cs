@@ -97,7 +97,7 @@ public sealed partial class GameSceneController : Component
     public void ProcessInput()
     {
         if (!Input.Pointer.Down || IsSwapping || board is null) return;
-        var camera = gameCamera.Alive() ? gameCamera : Camera.Main;
+        var camera = gameCamera.Alive() ? gameCamera : Engine.Rendering.MainCamera;
         if (camera is null) return;
         var world = camera.ScreenToWorld(Input.Pointer.Position);
         var hit = Physics.OverlapPoint(new Vector2(world.X, world.Y), LayerMask.Everything);

@@ -40,7 +40,7 @@ public sealed class CameraFollow : Component
     /// offset is larger, and then the camera chases in that axis at all times).
     public Vector3 calculateThreshold()
     {
-        var camera = Camera.Main;
+        var camera = SceneObject.Engine?.Rendering.MainCamera;
         float w = Camera.PixelWidth, h = Camera.PixelHeight;
         var s = camera?.OrthographicSize ?? 7.5f;
         return new Vector3(s * w / h - followOffset.X, s - followOffset.Y, 0);

@@ -27,12 +27,13 @@ public sealed class BannerAdController : Singleton<BannerAdController>
     public Action? OnAdClosedEvent;
     public Action? OnAdLeavingApplicationEvent;
 
-    static IAdService _service = new LogAdService();
+    // Per thread, as the game it serves (GameContext).
+    [ThreadStatic] static IAdService? _service;
 
     /// Setting null puts the log writer back.
     public static IAdService Service
     {
-        get => _service;
+        get => _service ??= new LogAdService();
         set => _service = value ?? new LogAdService();
     }
 

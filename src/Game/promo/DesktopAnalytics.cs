@@ -17,10 +17,10 @@ public sealed class DesktopAnalytics(Engine engine) : IGameAnalytics
     readonly Queue<string> _waiting = new();
 
     // The service is static and can outlive the game it was made for (tests run one game after
-    // another in a process): a later game's events go to that game's log, never to a finished
+    // another on a thread): a later game's events go to that game's log, never to a finished
     // game's files.
     readonly LogAnalytics _elsewhere = new();
-    bool Elsewhere => Engine.Current is { } current && current != engine;
+    bool Elsewhere => GameContext.Engine is { } current && current != engine;
 
     internal bool BelongsTo(Engine e) => e == engine;
     bool _enabled;

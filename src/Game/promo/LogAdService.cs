@@ -1,11 +1,12 @@
+using Tovasko.Game.Core;
 using Tovasko.Runtime;
 
 namespace Tovasko.Game.Promo;
 
 /// The advertising service of the desktop build: every ad loads at once, nothing covers the
-/// game, and each call becomes an "Ads: ..." line in the running engine's log, so a run shows
-/// what the player would have seen. Loaded, opening, reward and closed reports come back as a
-/// real service gives them.
+/// game, and each call becomes an "Ads: ..." line in the log of the game on this thread, so a
+/// run shows what the player would have seen. Loaded, opening, reward and closed reports come
+/// back as a real service gives them.
 public sealed class LogAdService : IAdService
 {
     public void SetPauseAppDuringFullScreenAds(bool pause) => Write($"Ads: pause during full-screen ads {(pause ? "on" : "off")}");
@@ -24,7 +25,7 @@ public sealed class LogAdService : IAdService
 
     public FullScreenAd CreateRewarded(string unitId) => new LogFullScreen("rewarded", unitId);
 
-    internal static void Write(string line) => Engine.Current?.Log.Info(line);
+    internal static void Write(string line) => GameContext.Engine?.Log.Info(line);
 
     sealed class LogBanner(string unitId, AdPosition position) : BannerAd
     {

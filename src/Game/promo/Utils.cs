@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tovasko.Game.Core;
 using Tovasko.Runtime;
 using Tovasko.Runtime.Graphics;
 using Tovasko.Runtime.Net;
@@ -60,5 +61,5 @@ public static class Utils
     }
 
     static Engine RunningEngine() =>
-        Engine.Current ?? throw new InvalidOperationException("downloads run inside a running game");
+        GameContext.Engine ?? throw new InvalidOperationException("downloads run inside a running game");
 }

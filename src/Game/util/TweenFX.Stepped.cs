@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tovasko.Game.Core;
 using Tovasko.Runtime;
 using Tovasko.Runtime.UI;
 
@@ -97,7 +98,7 @@ public sealed partial class TweenFX
     /// Hands lerp(`sVal`, `eVal`, t) to `onValueUpdate` once a frame; the last one is `eVal`.
     public static IEnumerator SimpleValueChange(float sVal, float eVal, float dur, Action<float> onValueUpdate, Action? onComplete)
     {
-        var time = (Engine.Current ?? throw new InvalidOperationException("No game is running.")).Time;
+        var time = (GameContext.Engine ?? throw new InvalidOperationException("No game is running.")).Time;
         var t = 0f;
         while (t < 1)
         {

@@ -73,7 +73,7 @@ public sealed partial class TweenFX : Component
         (obj.Engine ?? throw new InvalidOperationException($"'{obj.Name}' is not in a running scene.")).Tweens;
 
     static GameTime TimeOf(SceneObject obj) =>
-        (obj.Engine ?? Engine.Current ?? throw new InvalidOperationException("No game is running.")).Time;
+        (obj.Engine ?? throw new InvalidOperationException($"'{obj.Name}' is not in a running scene.")).Time;
 
     /// Waits until the tween has ended, whichever way.
     static IEnumerator Until(Tween tween)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tovasko.Game.Core;
 using Tovasko.Runtime;
 
 namespace Tovasko.Game.Util;
@@ -74,5 +75,5 @@ public static partial class Utility
     static string Text<T>(T item) => Convert.ToString(item, CultureInfo.InvariantCulture) ?? "";
 
     static Engine RunningEngine() =>
-        Engine.Current ?? throw new InvalidOperationException("this helper needs a running game");
+        GameContext.Engine ?? throw new InvalidOperationException("this helper needs a running game");
 }

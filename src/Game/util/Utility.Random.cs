@@ -1,3 +1,4 @@
+using Tovasko.Game.Core;
 using Tovasko.Runtime;
 
 namespace Tovasko.Game.Util;
@@ -51,9 +52,9 @@ public static partial class Utility
             total = unchecked(total + weights[i]);
             if (r < total) return i;
         }
-        Engine.Current?.Log.Error($"Error : Random value : {r} Total W : {sum} : array : {ListToString(weights.ToList())}");
+        GameContext.Engine?.Log.Error($"Error : Random value : {r} Total W : {sum} : array : {ListToString(weights.ToList())}");
         return random.Next(weights.Length);
     }
 
-    static Random GameRandom => Engine.Current?.Random ?? Random.Shared;
+    static Random GameRandom => GameContext.Engine?.Random ?? Random.Shared;
 }

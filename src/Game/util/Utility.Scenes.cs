@@ -38,10 +38,10 @@ public static partial class Utility
         return false;
     }
 
-    /// Destroys obj while a game runs; nothing otherwise.
+    /// Destroys obj while its game runs; nothing for an object in no world or after quitting.
     public static void DestroyObject(SceneObject? obj)
     {
-        if (Engine.Current is { HasQuit: false } engine) engine.Destroy(obj);
+        if (obj?.Engine is { HasQuit: false } engine) engine.Destroy(obj);
     }
 
     /// Every direct child, last first.
@@ -118,7 +118,7 @@ public static partial class Utility
     {
         var engine = RunningEngine();
         var pointer = engine.Input.Pointer;
-        if (!pointer.Down || Camera.Main is not { } camera) return false;
+        if (!pointer.Down || engine.Rendering.MainCamera is not { } camera) return false;
         var world = camera.ScreenToWorld(pointer.Position);
         var hit = engine.Physics.OverlapPoint(new Vector2(world.X, world.Y), LayerMask.Everything);
         return hit is not null && hit.SceneObject == obj;

@@ -1,8 +1,6 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Numerics;
-using System.Reflection;
-using Tovasko.Runtime.Content;
 using Tovasko.Runtime.Graphics;
 
 namespace Tovasko.Runtime.Animation;
@@ -107,7 +105,7 @@ public sealed class Animator : Component
     {
         _warned ??= [];
         // Game code sets parameters every frame; one line per mistake is enough.
-        if (_warned.Add(key)) (SceneObjectOrNull?.Engine ?? Engine.Current)?.Log.Error(message);
+        if (SceneObjectOrNull?.Engine is { } engine && _warned.Add(key)) engine.Log.Error(message);
     }
 
     // ---- states
@@ -233,7 +231,7 @@ public sealed class Animator : Component
             if (e.Time > to) break;
             if (e.Time < from || (e.Time == from && !inclusive)) continue;
             if (!MethodCall.Send(SceneObject, e.Method, e.Argument, $"animation event {e.Method}"))
-                Warn("event:" + e.Method, $"{this}: animation event '{e.Method}' ({e.File}:{e.Line}) found no method of that name on '{Name}'");
+                Warn("event:" + e.Method, $"{this}: animation event '{e.Method}' ({e.File}:{e.Line}): {MemberLookup.MissingOn(SceneObject, e.Method, e.Argument)}");
             if (entries != _entries || IsDestroying || !IsActiveAndEnabled) return;
         }
     }
@@ -384,7 +382,7 @@ public sealed class Animator : Component
             foreach (var c in obj.Components)
             {
                 if (c is Animator) continue;
-                var members = DataMembers.Of(c.GetType());
+                var members = MemberLookup.DataMembers(c.GetType());
                 if (_sprite is null && members.TryGetValue("Sprite", out var s) && s.Type == typeof(Sprite)) (_spriteOwner, _sprite) = (c, s);
                 if (_getColor is null && ColorAccess.For(c.GetType()) is { } access) (_colorOwner, _getColor, _setColor) = (c, access.Get, access.Set);
             }
@@ -409,18 +407,10 @@ static class ColorAccess
 
     public static (Func<Component, Color> Get, Action<Component, Color> Set)? For(Type type) => Cache.GetOrAdd(type, static t =>
     {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        MemberInfo? member = (MemberInfo?)t.GetField("Color", flags) ?? t.GetProperty("Color", flags);
-        var memberType = member switch
-        {
-            FieldInfo f => f.FieldType,
-            PropertyInfo p when p.CanRead && p.CanWrite => p.PropertyType,
-            _ => null,
-        };
-        if (memberType != typeof(Color)) return null;
+        if (!MemberLookup.DataMembers(t).TryGetValue("Color", out var member) || member.Type != typeof(Color) || !member.CanRead) return null;
         var c = Expression.Parameter(typeof(Component), "c");
         var v = Expression.Parameter(typeof(Color), "v");
-        var access = Expression.MakeMemberAccess(Expression.Convert(c, t), member!);
+        var access = Expression.MakeMemberAccess(Expression.Convert(c, t), member.Member);
         var get = Expression.Lambda<Func<Component, Color>>(access, c).Compile();
         var set = Expression.Lambda<Action<Component, Color>>(Expression.Assign(access, v), c, v).Compile();
         return (get, set);

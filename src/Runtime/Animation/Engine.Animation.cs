@@ -4,5 +4,6 @@ namespace Tovasko.Runtime;
 
 public sealed partial class Engine
 {
-    public AnimationSystem Animation => GetOrAddModule(() => new AnimationSystem());
+    /// Animators, advanced in the animation step.
+    public AnimationSystem Animation { get; }
 }

@@ -17,7 +17,7 @@ public static class MaterialFile
 
     public static Material Load(string file, string name, Func<string, Texture?> texture)
     {
-        var root = YamlFile.Read(file);
+        var root = YamlNodes.ParseOrThrow(file, YamlNodes.ReadTextOrThrow(file));
         var f = new Fields(file, root, $"material '{name}'");
         var material = new Material(name) { Shader = f.String("shader") ?? "" };
         if (f.String("texture") is { } sheet)

@@ -1,5 +1,6 @@
 using Tovasko.Runtime.Audio;
 using YamlDotNet.RepresentationModel;
+using Tovasko.Runtime.Content;
 
 namespace Tovasko.Runtime.Assets;
 
@@ -12,7 +13,7 @@ public static class Music
     public const string Extension = ".music.yaml";
 
     public static AudioClip Load(string file, string name, int sampleRate = AudioClip.DefaultSampleRate) =>
-        Parse(file, name, SoundEffect.ReadText(file), sampleRate);
+        Parse(file, name, YamlNodes.ReadTextOrThrow(file), sampleRate);
 
     public static AudioClip Parse(string file, string name, string text, int sampleRate = AudioClip.DefaultSampleRate) =>
         new(name, Render(ParseSong(file, text), sampleRate), sampleRate);
@@ -22,7 +23,7 @@ public static class Music
     /// rendering takes far longer than reading.
     public static AudioClip LoadInBackground(string file, string name, int sampleRate = AudioClip.DefaultSampleRate)
     {
-        var song = ParseSong(file, SoundEffect.ReadText(file));
+        var song = ParseSong(file, YamlNodes.ReadTextOrThrow(file));
         return new AudioClip(name, SampleCount(song, sampleRate), Task.Run(() => Render(song, sampleRate)), sampleRate);
     }
 
@@ -43,7 +44,7 @@ public static class Music
 
     static Song ParseSong(string file, string text)
     {
-        var root = YamlFile.LoadMapping(file, text);
+        var root = YamlNodes.ParseOrThrow(file, text);
         var f = new Fields(file, root, "music");
         var bpm = f.RequiredFloat("bpm", 20f, 400f);
         var stepsPerBeat = f.Int("stepsPerBeat", 4, 1, 16);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using YamlDotNet.RepresentationModel;
+using Tovasko.Runtime.Content;
 
 namespace Tovasko.Runtime.Assets;
 
@@ -33,9 +34,9 @@ public sealed class Palette
 
     public string NameOf(char key) => key == Transparent ? "transparent" : _names[key];
 
-    public static Palette Load(string file) => Parse(file, YamlFile.Read(file));
+    public static Palette Load(string file) => Parse(file, YamlNodes.ReadTextOrThrow(file));
 
-    public static Palette Parse(string file, string text) => Parse(file, YamlFile.LoadMapping(file, text));
+    public static Palette Parse(string file, string text) => Parse(file, YamlNodes.ParseOrThrow(file, text));
 
     static Palette Parse(string file, YamlMappingNode root)
     {

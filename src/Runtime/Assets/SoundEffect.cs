@@ -1,5 +1,6 @@
 using Tovasko.Runtime.Audio;
 using YamlDotNet.RepresentationModel;
+using Tovasko.Runtime.Content;
 
 namespace Tovasko.Runtime.Assets;
 
@@ -11,25 +12,12 @@ public static class SoundEffect
     public const string Extension = ".sfx.yaml";
 
     public static AudioClip Load(string file, string name, int sampleRate = AudioClip.DefaultSampleRate) =>
-        Parse(file, name, ReadText(file), sampleRate);
+        Parse(file, name, YamlNodes.ReadTextOrThrow(file), sampleRate);
 
-    internal static string ReadText(string file)
-    {
-        if (!File.Exists(file))
-            throw new ContentException(file, 0, "the file does not exist");
-        try
-        {
-            return File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(file, 0, "cannot read the file: " + e.Message, e);
-        }
-    }
 
     public static AudioClip Parse(string file, string name, string text, int sampleRate = AudioClip.DefaultSampleRate)
     {
-        var root = YamlFile.LoadMapping(file, text);
+        var root = YamlNodes.ParseOrThrow(file, text);
         var f = new Fields(file, root, "sound");
         var layers = new List<(Voice Voice, float Delay, float Duration)>();
         var master = 1f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tovasko.Runtime.Graphics;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
+using Tovasko.Runtime.Content;
 
 namespace Tovasko.Runtime.Assets;
 
@@ -41,24 +42,13 @@ public sealed class SpriteSheet
     /// Loads a sheet; `resolvePalette` turns the absolute path of the referenced palette into a
     /// palette (so a library can share one), default `Palette.Load`.
     public static SpriteSheet Load(string file, string name, Func<string, Palette>? resolvePalette = null) =>
-        Parse(file, name, File.Exists(file) ? ReadText(file) : throw new ContentException(file, 0, "the file does not exist"), resolvePalette);
+        Parse(file, name, YamlNodes.ReadTextOrThrow(file), resolvePalette);
 
-    static string ReadText(string file)
-    {
-        try
-        {
-            return File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(file, 0, "cannot read the file: " + e.Message, e);
-        }
-    }
 
     public static SpriteSheet Parse(string file, string name, string text, Func<string, Palette>? resolvePalette = null)
     {
         resolvePalette ??= Palette.Load;
-        var root = YamlFile.LoadMapping(file, text);
+        var root = YamlNodes.ParseOrThrow(file, text);
         var f = new Fields(file, root, "sprite sheet");
 
         // The palette is named relative to this file; without a name, the nearest palette.yaml in
@@ -73,7 +63,7 @@ public sealed class SpriteSheet
                 palettePath = Path.Combine(up, paletteRef);
         }
         if (!File.Exists(palettePath))
-            throw new ContentException(file, paletteNode is null ? 1 : YamlFile.Line(paletteNode), $"palette '{paletteRef}' not found (looked for {palettePath})");
+            throw new ContentException(file, paletteNode is null ? 1 : YamlNodes.Line(paletteNode), $"palette '{paletteRef}' not found (looked for {palettePath})");
         var palette = resolvePalette(palettePath);
 
         var defaults = new FrameSettings(
@@ -185,7 +175,7 @@ public sealed class SpriteSheet
             throw f.Error(node, $"{what}: a frame must be a literal block of pixel rows starting with '|'");
 
         // A literal block's rows start on the line after its '|' indicator.
-        var firstLine = YamlFile.Line(node) + 1;
+        var firstLine = YamlNodes.Line(node) + 1;
         var rows = text.Split('\n').ToList();
         if (rows.Count > 0 && rows[^1].Length == 0)
             rows.RemoveAt(rows.Count - 1);

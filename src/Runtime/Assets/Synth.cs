@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tovasko.Runtime.Content;
 using YamlDotNet.RepresentationModel;
 
 namespace Tovasko.Runtime.Assets;
@@ -282,7 +283,7 @@ internal static class VoiceFields
         var text = f.Scalar(node, key);
         if (TryNote(text, out var midi))
             return MidiToHz(midi);
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var hz) && hz >= 1f && hz <= 20000f)
+        if (YamlNodes.TryFloat(text, out var hz) && hz >= 1f && hz <= 20000f)
             return hz;
         throw f.Error(node, $"{f.What}: '{key}' must be a note such as C5 or F#3, or Hz from 1 to 20000, not '{text}'");
     }

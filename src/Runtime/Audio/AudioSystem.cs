@@ -33,7 +33,6 @@ public sealed class AudioSystem : IEngineModule, IDisposable
     const float UnfocusedMusic = 0.35f;
 
     float _musicDuck = 1;
-    Platform.PlatformModule? _platform;
 
     public AudioSystem(Engine engine) => _engine = engine;
 
@@ -153,8 +152,7 @@ public sealed class AudioSystem : IEngineModule, IDisposable
     void IEngineModule.EndFrame(Engine engine)
     {
         // In the background the music goes on, quieter.
-        _platform ??= engine.Platform;
-        MusicDuck = _platform.HasFocus ? 1 : UnfocusedMusic;
+        MusicDuck = engine.Platform.HasFocus ? 1 : UnfocusedMusic;
         foreach (var v in _voices)
         {
             if (!v.Sent)

@@ -5,5 +5,5 @@ namespace Tovasko.Runtime;
 public sealed partial class Engine
 {
     /// Audio sources, one-shot sounds and the device they play on.
-    public AudioSystem Audio => GetModule<AudioSystem>() ?? AddModule(new AudioSystem(this));
+    public AudioSystem Audio { get; }
 }

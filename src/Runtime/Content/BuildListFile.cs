@@ -25,8 +25,7 @@ public static class BuildListFile
         }
         var root = YamlNodes.LoadFile(path, faults, content.Root);
         if (root is null) return list;
-        foreach (var (key, keyNode, _) in YamlNodes.Entries(root))
-            if (key != "scenes") faults.Add(path, keyNode, $"unknown build list key '{key}'{NearestName.Hint(key, ["scenes"])}");
+        YamlNodes.CheckKeys(path, root, ["scenes"], "build list", faults);
         if (YamlNodes.Get(root, "scenes") is not YamlSequenceNode scenes)
         {
             faults.Add(path, YamlNodes.Get(root, "scenes") ?? root, "the build list needs 'scenes', a list of { index, name, file }");
@@ -40,8 +39,7 @@ public static class BuildListFile
                 faults.Add(path, node, "a build list entry is { index: 0, name: Entry, file: scenes/entry.yaml }");
                 continue;
             }
-            foreach (var (key, keyNode, _) in YamlNodes.Entries(entry))
-                if (!EntryKeys.Contains(key)) faults.Add(path, keyNode, $"unknown build list entry key '{key}'{NearestName.Hint(key, EntryKeys)}");
+            YamlNodes.CheckKeys(path, entry, EntryKeys, "build list entry", faults);
             var indexNode = YamlNodes.Get(entry, "index");
             var name = YamlNodes.Text(YamlNodes.Get(entry, "name"));
             var fileNode = YamlNodes.Get(entry, "file");

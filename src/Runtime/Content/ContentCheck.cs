@@ -20,7 +20,7 @@ public static class ContentCheck
             Guard(faults, content.ControllerPath(name), () => content.Controllers.Get(name, content.ControllerPath(name), 0, faults));
         Guard(faults, content.Root, () =>
         {
-            foreach (var e in content.Assets.ValidateAll()) faults.Add(e.File, e.Line, e.Detail);
+            foreach (var e in content.Assets.ValidateAll()) faults.Add(e);
         });
         CheckInputMap(content.Root, faults);
         CheckTextSettings(content.Root, faults);
@@ -44,19 +44,14 @@ public static class ContentCheck
     static void CheckInputMap(string root, ContentFaults faults)
     {
         var path = Path.Combine(root, Input.InputMap.FileName);
-        if (!File.Exists(path)) return;
-        if (ContentPaths.LeadsOutside(root, path, out var target))
-        {
-            faults.Add(path, 0, ContentPaths.Refusal(target));
-            return;
-        }
+        if (!File.Exists(path) || YamlNodes.ReadText(path, faults, root) is not { } text) return;
         try
         {
-            Input.InputMap.Parse(path, File.ReadAllText(path));
+            Input.InputMap.Parse(path, text);
         }
         catch (Assets.ContentException e)
         {
-            faults.Add(e.File, e.Line, e.Detail);
+            faults.Add(e);
         }
     }
 
@@ -66,8 +61,7 @@ public static class ContentCheck
         if (!Directory.Exists(folder)) return;
         foreach (var path in Directory.GetFiles(folder, "*.yaml").Order(StringComparer.Ordinal))
         {
-            if (ContentPaths.LeadsOutside(root, path, out var target)) faults.Add(path, 0, ContentPaths.Refusal(target));
-            else faults.AddRange(Platform.TextSettings.Parse(path, File.ReadAllText(path)).Faults);
+            if (YamlNodes.ReadText(path, faults, root) is { } text) faults.AddRange(Platform.TextSettings.Parse(path, text).Faults);
         }
     }
 

@@ -2,7 +2,10 @@ using YamlDotNet.RepresentationModel;
 
 namespace Tovasko.Runtime.Content;
 
-/// One thing wrong with a content file, printed as `file:line: message` (line 0: the file as a whole).
+/// One thing wrong with a content file, printed as `file:line: message` (line 0: the file as a
+/// whole). Every reader reports this: those that gather go on past it (scenes, templates,
+/// controllers, settings), those that stop at the first throw it as a `ContentException` (art,
+/// sound, the input map), and a gathering reader takes a thrown one in as it is.
 public readonly record struct ContentFault(string File, int Line, string Message)
 {
     public override string ToString() => $"{File}:{Line}: {Message}";
@@ -26,8 +29,14 @@ public sealed class ContentFaults
 
     public void Add(string file, YamlNode? node, string message) => Add(file, YamlNodes.Line(node), message);
 
+    /// A fault a reader that stops at the first one threw.
+    public void Add(Assets.ContentException e) => Add(e.Fault);
+
     public void AddRange(IEnumerable<ContentFault> faults)
     {
         foreach (var f in faults) Add(f);
     }
+
+    /// The first fault, to throw from a reader that stops there.
+    public Assets.ContentException First() => new(_list[0]);
 }

@@ -65,8 +65,8 @@ public sealed class LayerFile
         return data;
     }
 
-    /// Makes these layers the ones physics and layer masks use from now on.
-    public void Use() => Physics.Layers.Use(LayerTable.FromData(ToData()));
+    /// Makes these layers the ones the engine's physics and layer masks use from now on.
+    public void UseIn(Engine engine) => engine.Layers = LayerTable.FromData(ToData());
 
     public static LayerFile Load(ContentFolder content, ContentFaults faults)
     {

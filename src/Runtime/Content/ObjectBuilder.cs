@@ -267,7 +267,7 @@ public sealed class ObjectBuilder
         if (component is Animator { Controller: { } controller })
             foreach (var e in controller.Events)
                 if (!MethodCall.AnyComponentHas(obj, e.Method, e.Argument))
-                    Fault(node, $"animation event '{e.Method}' ({e.File}:{e.Line}) names a method no component of '{obj.Name}' has{MethodHint(obj, e.Method)}");
+                    Fault(node, $"animation event '{e.Method}' ({e.File}:{e.Line}): {MemberLookup.MissingOn(obj, e.Method, e.Argument)}{MethodHint(obj, e.Method)}");
         foreach (var (member, index, message) in BindingCheck.Check(component))
             Fault(EntryNode(component, member, index) ?? node, message);
     }
@@ -283,16 +283,11 @@ public sealed class ObjectBuilder
     }
 
     static string MethodHint(SceneObject obj, string method) =>
-        NearestName.Hint(method, obj.Components.SelectMany(c => MethodCall.MethodNames(c.GetType())));
+        NearestName.Hint(method, obj.Components.SelectMany(c => MemberLookup.MethodNames(c.GetType())));
 
     // ---- helpers
 
-    void CheckKeys(YamlMappingNode map, string[] known, string what)
-    {
-        foreach (var (key, keyNode, _) in YamlNodes.Entries(map))
-            if (!known.Contains(key))
-                Fault(keyNode, $"unknown {what} key '{key}'{NearestName.Hint(key, known)}");
-    }
+    void CheckKeys(YamlMappingNode map, string[] known, string what) => YamlNodes.CheckKeys(File, map, known, what, Faults);
 
     static Vector3? Vector(YamlNode node, int min, int max, float missing)
     {

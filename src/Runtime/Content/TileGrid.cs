@@ -39,8 +39,7 @@ public static class TileGrid
             builder.Fault(node, "a tile grid is a mapping with kinds and rows");
             return null;
         }
-        foreach (var (key, keyNode, _) in YamlNodes.Entries(map))
-            if (!GridKeys.Contains(key)) builder.Fault(keyNode, $"unknown tile grid key '{key}'{NearestName.Hint(key, GridKeys)}");
+        YamlNodes.CheckKeys(builder.File, map, GridKeys, "tile grid", builder.Faults);
 
         var content = builder.Content;
         var name = YamlNodes.Text(YamlNodes.Get(map, "name")) ?? "Tiles";
@@ -172,8 +171,7 @@ public static class TileGrid
                 builder.Fault(value, $"tile kind '{symbol}' must be a mapping (tag, layer, sprite, solid, trigger, order)");
                 continue;
             }
-            foreach (var (key, keyNode, _) in YamlNodes.Entries(k))
-                if (!KindKeys.Contains(key)) builder.Fault(keyNode, $"unknown tile kind key '{key}'{NearestName.Hint(key, KindKeys)}");
+            YamlNodes.CheckKeys(builder.File, k, KindKeys, "tile kind", builder.Faults);
             var tag = YamlNodes.Text(YamlNodes.Get(k, "tag")) ?? "Untagged";
             var layer = 0;
             if (YamlNodes.Get(k, "layer") is { } layerNode)
@@ -227,6 +225,6 @@ public static class TileGrid
 
     static void Set(Component c, string member, object value)
     {
-        if (DataMembers.Of(c.GetType()).TryGetValue(member, out var m) && m.Type.IsInstanceOfType(value)) m.Set(c, value);
+        if (MemberLookup.DataMembers(c.GetType()).TryGetValue(member, out var m) && m.Type.IsInstanceOfType(value)) m.Set(c, value);
     }
 }

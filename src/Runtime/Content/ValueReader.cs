@@ -353,7 +353,7 @@ public sealed class ValueReader(ContentFolder content, string file, ContentFault
     /// Sets each key of the mapping on the matching member of `target`; false if any failed.
     public bool WriteMembers(object target, YamlMappingNode map, SceneObject holder, string owner)
     {
-        var members = DataMembers.Of(target.GetType());
+        var members = MemberLookup.DataMembers(target.GetType());
         var ok = true;
         foreach (var (key, keyNode, valueNode) in YamlNodes.Entries(map))
         {

@@ -11,24 +11,35 @@ public static class YamlNodes
 
     /// The root mapping of a file, or null (with the fault recorded) when it is missing or not YAML,
     /// or, given the content folder, when a link leads it outside.
-    public static YamlMappingNode? LoadFile(string path, ContentFaults faults, string? contentRoot = null)
+    public static YamlMappingNode? LoadFile(string path, ContentFaults faults, string? contentRoot = null) =>
+        ReadText(path, faults, contentRoot) is { } text ? Parse(path, text, faults) : null;
+
+    /// The text of a content file, or null (with the fault recorded) when it is missing, cannot be
+    /// read or, given the content folder, when a link leads it outside. Every content reader
+    /// reads its file here, so the faults read the same everywhere.
+    public static string? ReadText(string path, ContentFaults faults, string? contentRoot = null)
     {
         if (contentRoot is not null && File.Exists(path) && ContentPaths.LeadsOutside(contentRoot, path, out var target))
         {
             faults.Add(path, 0, ContentPaths.Refusal(target));
             return null;
         }
-        string text;
         try
         {
-            text = File.ReadAllText(path);
+            return File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             faults.Add(path, 0, e is FileNotFoundException or DirectoryNotFoundException ? "the file does not exist" : "cannot read the file: " + e.Message);
             return null;
         }
-        return Parse(path, text, faults);
+    }
+
+    /// `ReadText` for readers that stop at the first fault: it is thrown.
+    public static string ReadTextOrThrow(string path, string? contentRoot = null)
+    {
+        var faults = new ContentFaults();
+        return ReadText(path, faults, contentRoot) ?? throw faults.First();
     }
 
     public static YamlMappingNode? Parse(string path, string text, ContentFaults faults)
@@ -72,9 +83,7 @@ public static class YamlNodes
     public static YamlMappingNode ParseOrThrow(string path, string text)
     {
         var faults = new ContentFaults();
-        if (Parse(path, text, faults) is { } root) return root;
-        var f = faults.All[0];
-        throw new Assets.ContentException(f.File, f.Line, f.Message);
+        return Parse(path, text, faults) ?? throw faults.First();
     }
 
     static string CleanMessage(YamlException e)
@@ -114,6 +123,13 @@ public static class YamlNodes
         foreach (var (k, v) in map.Children)
             if (k is YamlScalarNode { Value: { } name } && name == key) return v;
         return null;
+    }
+
+    /// Every key of the map must be one of `known`; an unknown one is most often a typo.
+    public static void CheckKeys(string file, YamlMappingNode map, IReadOnlyCollection<string> known, string what, ContentFaults faults)
+    {
+        foreach (var (key, keyNode, _) in Entries(map))
+            if (!known.Contains(key)) faults.Add(file, keyNode, $"unknown {what} key '{key}'{NearestName.Hint(key, known)}");
     }
 
     public static IEnumerable<(string Key, YamlScalarNode KeyNode, YamlNode Value)> Entries(YamlMappingNode map)

@@ -37,7 +37,8 @@ public abstract partial class Component
     public string Name => SceneObject.Name;
     public string Tag => SceneObject.Tag;
 
-    public Engine Engine => SceneObject.Engine ?? Engine.Current ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' is not in a running scene.");
+    /// The engine of this component's object; one not in a world (a template, a detached copy) has none.
+    public Engine Engine => SceneObject.Engine ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' is not in a running scene.");
     protected GameTime Time => Engine.Time;
     protected GameLog Log => Engine.Log;
     protected SettingsStore Settings => Engine.Settings;

@@ -3,13 +3,15 @@ namespace Tovasko.Runtime;
 public sealed partial class Engine
 {
     /// Runs one frame of `realSeconds` of real time; the order is the one in the class comment.
-    public void RunFrame(float realSeconds)
+    /// `draw` is the host's drawing of the frame (a window's; headless runs have none): it sees
+    /// the world after cameras are placed, before destruction and a scene load, so a newly
+    /// loaded scene is first drawn after its start hooks ran.
+    public void RunFrame(float realSeconds, Action? draw = null)
     {
         if (_disposed) throw new ObjectDisposedException(nameof(Engine));
-        Current = this;
         Time.BeginFrame(realSeconds);
 
-        // By index throughout: a hook may add a module on first use (a sound, a ray cast).
+        // By index throughout: a hook may add a game module on first use (a level clock).
         for (var i = 0; i < _modules.Count; i++) _modules[i].Input(this);
 
         RunStarts();
@@ -20,7 +22,7 @@ public sealed partial class Engine
             try
             {
                 RunStepHooks();
-                // By index: contact hooks run inside the physics module and may add modules (audio on first use).
+                // By index: contact hooks run inside the physics module and may add game modules.
                 for (var i = 0; i < _modules.Count; i++) _modules[i].PhysicsStep(this, Time.FixedDeltaTime);
             }
             finally
@@ -37,7 +39,8 @@ public sealed partial class Engine
 
         for (var i = 0; i < _modules.Count; i++) _modules[i].Animate(this);
         for (var i = 0; i < _modules.Count; i++) _modules[i].LateFrame(this);
-        for (var i = 0; i < _modules.Count; i++) _modules[i].Draw(this);
+
+        draw?.Invoke();
 
         EndOfFrame();
         for (var i = 0; i < _modules.Count; i++) _modules[i].EndFrame(this);
@@ -46,7 +49,6 @@ public sealed partial class Engine
     /// Loads a scene before the first frame (the host's start-up), as a load at a frame's end would.
     public void LoadFirstScene(IndexOrName reference)
     {
-        Current = this;
         LoadNow(Scenes.BuildList.Get(reference));
     }
 

@@ -1,4 +1,13 @@
 using System.Numerics;
+using Tovasko.Runtime.Animation;
+using Tovasko.Runtime.Audio;
+using Tovasko.Runtime.Input;
+using Tovasko.Runtime.Net;
+using Tovasko.Runtime.Physics;
+using Tovasko.Runtime.Platform;
+using Tovasko.Runtime.Rendering;
+using Tovasko.Runtime.Tweens;
+using Tovasko.Runtime.UI;
 
 namespace Tovasko.Runtime;
 
@@ -6,9 +15,27 @@ namespace Tovasko.Runtime;
 /// One frame, in order:
 ///   1. input (modules)                      5. due routines, then work posted from other
 ///   2. start hooks not run yet                 threads, then due delayed calls
-///   3. fixed steps: step hooks, physics,    6. animation (modules), then cameras
-///      routines waiting on a step           7. drawing (modules)
-///   4. per-frame hooks                      8. destruction, quit, then a requested scene load
+///   3. fixed steps: step hooks, physics,    6. animation (modules), then cameras (modules)
+///      routines waiting on a step           7. drawing (the host's, handed to RunFrame)
+///   4. per-frame hooks                      8. destruction, quit, then a requested scene load,
+///                                              then end-of-frame work (modules)
+///
+/// The runtime's modules are made up front, in the constructor, in this order:
+///   Input, Web, Physics, Rendering, Animation, Tweens, UI, Audio, Platform.
+/// Each phase runs them in that order, then the modules a game or host adds later (a level
+/// clock, content reload) in the order they were added; so nothing depends on which scene a
+/// run starts in or which module it touched first.
+///
+///   phase (frame step)   modules, in running order
+///   Input (1)            Input (devices and scripts, delivered to UI controls),
+///                        Web (HTTP replies handed over)
+///   PhysicsStep (3)      Physics (world stepped, contacts reported)
+///   Animate (6)          Rendering (particles), Animation (animators), Tweens
+///   LateFrame (6)        Rendering (cameras placed)
+///   EndFrame (8)         Audio (voices reach the device)
+///   SceneLoaded          Rendering (texture batch keys dropped)
+///   no phase             UI (read by Input and the host's drawing), Platform (services,
+///                        graphics quality, texts)
 public sealed partial class Engine : IDisposable
 {
     readonly List<Component> _components = [];
@@ -27,10 +54,6 @@ public sealed partial class Engine : IDisposable
     int _holdHooks;
     bool _quitHooksRan;
     bool _disposed;
-
-    /// The engine whose frame is running (or the last one made); plain static state such as
-    /// singletons reaches the game through it.
-    public static Engine? Current { get; private set; }
 
     public Engine(EngineOptions? options = null)
     {
@@ -52,7 +75,18 @@ public sealed partial class Engine : IDisposable
         Scenes = new SceneLoader(this);
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCalls(this);
-        Current = this;
+
+        // The written order of the class comment. Each is cheap to make: devices come later,
+        // from the host (an audio device, window input, platform services).
+        Input = AddModule(new InputSystem(this));
+        Web = AddModule(new WebRequests());
+        Physics = AddModule(new PhysicsWorld(this));
+        Rendering = AddModule(new RenderWorld(this));
+        Animation = AddModule(new AnimationSystem());
+        Tweens = AddModule(new TweenSystem(this));
+        UI = AddModule(new UISystem(this));
+        Audio = AddModule(new AudioSystem(this));
+        Platform = AddModule(new PlatformModule(this));
     }
 
     public EngineOptions Options { get; }
@@ -89,6 +123,7 @@ public sealed partial class Engine : IDisposable
 
     // ---- modules
 
+    /// Adds a module after the runtime's own; it runs after them in every phase.
     public T AddModule<T>(T module) where T : IEngineModule
     {
         _modules.Add(module);
@@ -314,8 +349,6 @@ public sealed partial class Engine : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        var previous = Current;
-        Current = this;
         try
         {
             RunQuitHooks();
@@ -328,7 +361,6 @@ public sealed partial class Engine : IDisposable
         finally
         {
             Log.Dispose();
-            Current = previous == this ? null : previous;
         }
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Tovasko.Runtime;
 
@@ -12,9 +11,6 @@ internal readonly record struct HookTable(bool Update, bool PhysicsUpdate)
 
     static HookTable Build(Type type) => new(Overrides(type, "Update"), Overrides(type, "PhysicsUpdate"));
 
-    static bool Overrides(Type type, string name)
-    {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return m is not null && m.DeclaringType != typeof(Component);
-    }
+    // Component's own hooks are not public, so the lookup sees only a type's overrides.
+    static bool Overrides(Type type, string name) => MemberLookup.Method(type, name, null) is not null;
 }

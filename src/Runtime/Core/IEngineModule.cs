@@ -1,7 +1,8 @@
 namespace Tovasko.Runtime;
 
 /// A subsystem that joins the frame at fixed points (physics, input, animation, cameras,
-/// drawing, audio). Every method is optional. Modules run in the order they were added.
+/// audio). Every method is optional. In each phase the runtime's modules run in the written
+/// order of the engine's class comment, then the modules added later, in the order they were added.
 public interface IEngineModule
 {
     /// Frame step 1: devices and scripted input, delivered to UI controls.
@@ -15,9 +16,6 @@ public interface IEngineModule
 
     /// After animation: cameras are placed.
     void LateFrame(Engine engine) { }
-
-    /// Frame step 7.
-    void Draw(Engine engine) { }
 
     /// After destroyed objects went and a requested scene load happened.
     void EndFrame(Engine engine) { }

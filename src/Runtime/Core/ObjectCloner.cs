@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Tovasko.Runtime;
@@ -11,8 +10,6 @@ namespace Tovasko.Runtime;
 /// at their default.
 public static class ObjectCloner
 {
-    static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
-
     public static SceneObject Clone(SceneObject original)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
@@ -52,7 +49,7 @@ public static class ObjectCloner
 
     static void CopyFields(object source, object target, Dictionary<object, object> map)
     {
-        foreach (var f in FieldsOf(source.GetType()))
+        foreach (var f in MemberLookup.StoredFields(source.GetType()))
         {
             if (f.IsDefined(typeof(NotClonedAttribute))) continue;
             f.SetValue(target, Remap(f.GetValue(source), map));
@@ -94,13 +91,4 @@ public static class ObjectCloner
                 return value;
         }
     }
-
-    /// Instance fields of the type and its bases up to (not including) Component's own.
-    static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
-    {
-        var list = new List<FieldInfo>();
-        for (var x = t; x is not null && x != typeof(Component) && x != typeof(object); x = x.BaseType)
-            list.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
-        return [.. list];
-    });
 }

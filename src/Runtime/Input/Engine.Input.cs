@@ -5,5 +5,5 @@ namespace Tovasko.Runtime;
 public sealed partial class Engine
 {
     /// The pointer, keys, pad and named controls, delivered to UI controls in frame step 1.
-    public InputSystem Input => GetModule<InputSystem>() ?? AddModule(new InputSystem(this));
+    public InputSystem Input { get; }
 }

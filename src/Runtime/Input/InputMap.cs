@@ -109,22 +109,13 @@ public sealed class InputMap
         if (contentDirectory is null) return Default();
         var path = Path.Combine(contentDirectory, FileName);
         if (!File.Exists(path)) return Default();
-        if (Content.ContentPaths.LeadsOutside(contentDirectory, path, out var target))
-        {
-            log.Error($"{path}: {Content.ContentPaths.Refusal(target)} (using the default keys and pad buttons)");
-            return Default();
-        }
         try
         {
-            return Parse(path, File.ReadAllText(path));
+            return Parse(path, Content.YamlNodes.ReadTextOrThrow(path, contentDirectory));
         }
         catch (ContentException e)
         {
             log.Error($"{e.Message} (using the default keys and pad buttons)");
-        }
-        catch (IOException e)
-        {
-            log.Error($"{path}:0: cannot read the input map: {e.Message} (using the default keys and pad buttons)");
         }
         return Default();
     }
@@ -143,8 +134,7 @@ public sealed class InputMap
             switch (key)
             {
                 case "stickThreshold":
-                    if (value is not YamlScalarNode { Value: { } s } ||
-                        !float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || !(t > 0 && t < 1))
+                    if (!Content.YamlNodes.TryFloat(Content.YamlNodes.Text(value), out var t) || !(t > 0 && t < 1))
                         throw Error(file, value, "stickThreshold must be a number between 0 and 1");
                     map.StickThreshold = t;
                     break;
@@ -207,5 +197,5 @@ public sealed class InputMap
         return result;
     }
 
-    static ContentException Error(string file, YamlNode node, string message) => new(file, (int)Math.Max(1, node.Start.Line), message);
+    static ContentException Error(string file, YamlNode node, string message) => new(file, Content.YamlNodes.Line(node), message);
 }

@@ -35,7 +35,6 @@ public sealed class InputSystem : IEngineModule
     readonly PointerEvent _event = new();
     Vector2 _stick;
     Vector2 _frameStart;
-    UISystem? _ui;
     readonly Func<Button, bool> _reachable;
     readonly Func<string, bool> _wentDown;
     readonly Func<string, bool> _held;
@@ -49,9 +48,10 @@ public sealed class InputSystem : IEngineModule
     public InputSystem(Engine engine)
     {
         _engine = engine;
-        ShippedMap = InputMap.LoadOrDefault(engine.Options.ContentDirectory, engine.Log);
-        Map = ShippedMap.WithKeys(engine.PlayerOptions.KeyBindings, engine.Log);
-        engine.PlayerOptions.Changed += () => Map = ShippedMap.WithKeys(engine.PlayerOptions.KeyBindings, engine.Log);
+        engine.PlayerOptions.Changed += () =>
+        {
+            if (_map is not null) _map = PlayersMap();
+        };
         foreach (var name in InputMap.ControlNames) _controls[name] = new ControlState();
         // Made once: a method group passed each frame would allocate a delegate each time.
         _reachable = Reachable;
@@ -64,14 +64,23 @@ public sealed class InputSystem : IEngineModule
 
     public PointerState Pointer { get; } = new();
 
-    // Kept: the engine's accessor makes a delegate on every call, and this runs every frame.
-    UISystem UI => _ui ??= _engine.UI;
+    UISystem UI => _engine.UI;
+
+    // Read on first use, not when the engine is made: a run that takes no input reads no file.
+    InputMap? _shippedMap;
+    InputMap? _map;
 
     /// Keys and pad buttons of each control as they ship (content/input.yaml).
-    public InputMap ShippedMap { get; }
+    public InputMap ShippedMap => _shippedMap ??= InputMap.LoadOrDefault(_engine.Options.ContentDirectory, _engine.Log);
 
     /// Keys and pad buttons of each control in use: the shipped ones with the player's keys; replace it to remap.
-    public InputMap Map { get; set; }
+    public InputMap Map
+    {
+        get => _map ??= PlayersMap();
+        set => _map = value;
+    }
+
+    InputMap PlayersMap() => ShippedMap.WithKeys(_engine.PlayerOptions.KeyBindings, _engine.Log);
 
     /// While set, the next key pressed is kept in `CapturedKey` instead of pressing its controls
     /// (a key being chosen for a control must not also act).

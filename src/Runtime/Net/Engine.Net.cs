@@ -5,5 +5,5 @@ namespace Tovasko.Runtime;
 public sealed partial class Engine
 {
     /// HTTP GET of text and pictures, delivered on the main loop.
-    public WebRequests Web => GetOrAddModule(() => new WebRequests());
+    public WebRequests Web { get; }
 }

@@ -13,16 +13,20 @@ public sealed class WebRequests : IEngineModule
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(20);
 
     // One client for the whole process: sockets are pooled and reused. Redirects are followed
-    // here, so each new address is checked before anything connects to it.
-    static readonly HttpClient Client = new(new SocketsHttpHandler
+    // here, so each new address is checked before anything connects to it. Made with the first
+    // request, in a class of its own: an engine that sends none never loads the HTTP stack.
+    static class Shared
     {
-        AllowAutoRedirect = false,
-        ConnectTimeout = TimeSpan.FromSeconds(10),
-        AutomaticDecompression = DecompressionMethods.None,
-    })
-    {
-        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-    };
+        public static readonly HttpClient Client = new(new SocketsHttpHandler
+        {
+            AllowAutoRedirect = false,
+            ConnectTimeout = TimeSpan.FromSeconds(10),
+            AutomaticDecompression = DecompressionMethods.None,
+        })
+        {
+            Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+        };
+    }
 
     readonly List<(WebRequest Request, Task<WebReply> Reply)> _pending = [];
 
@@ -76,7 +80,7 @@ public sealed class WebRequests : IEngineModule
         using var cancel = new CancellationTokenSource(timeout);
         try
         {
-            var response = await Client.SendAsync(new HttpRequestMessage(HttpMethod.Get, uri), HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+            var response = await Shared.Client.SendAsync(new HttpRequestMessage(HttpMethod.Get, uri), HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
             for (var hops = 0; IsRedirect(response); hops++)
             {
                 var location = response.Headers.Location;
@@ -89,7 +93,7 @@ public sealed class WebRequests : IEngineModule
                 if (target is null || !WebAddress.TryParse(target, out uri, out why))
                     return new WebReply(WebOutcome.NetworkError, 0,
                         $"{from.AbsoluteUri} redirected to '{LogText.Excerpt(target ?? "")}', which is not followed: {why}", []);
-                response = await Client.SendAsync(new HttpRequestMessage(HttpMethod.Get, uri), HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+                response = await Shared.Client.SendAsync(new HttpRequestMessage(HttpMethod.Get, uri), HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
             }
             using var _ = response;
             var status = (int)response.StatusCode;

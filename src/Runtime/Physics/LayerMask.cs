@@ -8,8 +8,8 @@ public readonly record struct LayerMask(int Bits)
 
     public bool Contains(int layer) => (uint)layer < 32 && (Bits & (1 << layer)) != 0;
 
-    /// The layers of these names in the current layer table; an unknown name is logged and left out.
-    public static LayerMask FromNames(params string[] names) => Layers.Current.Mask(names);
+    /// The layers of these names in the engine's layer table; an unknown name is logged and left out.
+    public static LayerMask FromNames(Engine engine, params string[] names) => engine.Layers.Mask(names, engine.Log);
 
     public static implicit operator LayerMask(int bits) => new(bits);
 

@@ -91,13 +91,14 @@ public sealed class LayerTable
         return -1;
     }
 
-    public LayerMask Mask(params string[] names)
+    /// The layers of these names; an unknown name goes to `log` and is left out.
+    public LayerMask Mask(IEnumerable<string> names, GameLog? log = null)
     {
         var bits = 0;
         foreach (var name in names)
         {
             var layer = NameToLayer(name);
-            if (layer < 0) Engine.Current?.Log.Error($"Layer mask: there is no layer named '{name}'; it is left out.");
+            if (layer < 0) log?.Error($"Layer mask: there is no layer named '{name}'; it is left out.");
             else bits |= 1 << layer;
         }
         return new LayerMask(bits);

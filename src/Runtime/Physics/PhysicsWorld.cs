@@ -27,8 +27,7 @@ public sealed partial class PhysicsWorld : IEngineModule
     readonly List<Collider> _changedColliders = [];
     bool _syncAll = true;
     readonly ContactReports _contacts;
-    LayerTable? _ownLayers;
-    LayerTable _layers = Physics.Layers.Current;
+    LayerTable _layers;
     int _nextColliderId;
     bool _attachmentsDirty;
     bool _syncing;
@@ -36,6 +35,7 @@ public sealed partial class PhysicsWorld : IEngineModule
     public PhysicsWorld(Engine engine)
     {
         _engine = engine;
+        _layers = engine.Layers;
         // Gravity is ours: every body ignores the library's and gets its scaled share as a force.
         _world = new World(AVector2.Zero);
         _world.ContactManager.ContactFilter = LayersCollide;
@@ -50,14 +50,13 @@ public sealed partial class PhysicsWorld : IEngineModule
     /// Whether ray casts and overlaps report a collider that contains their starting point.
     public bool QueriesStartInColliders { get; set; } = true;
 
-    /// The names and collision matrix this world uses: the game's current table (`Layers`)
-    /// unless one is set here.
+    /// The names and collision matrix this world uses: its engine's table.
     public LayerTable LayerTable
     {
-        get => _ownLayers ?? Physics.Layers.Current;
+        get => _engine.Layers;
         set
         {
-            _ownLayers = value ?? throw new ArgumentNullException(nameof(value));
+            _engine.Layers = value;
             UseLayers();
         }
     }

@@ -5,5 +5,5 @@ namespace Tovasko.Runtime;
 public sealed partial class Engine
 {
     /// The phone services, graphics quality and text settings.
-    public PlatformModule Platform => GetModule<PlatformModule>() ?? AddModule(new PlatformModule(this));
+    public PlatformModule Platform { get; }
 }

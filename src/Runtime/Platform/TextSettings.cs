@@ -40,12 +40,8 @@ public sealed class TextSettings
             log.Info($"No {Folder}/{name}.yaml in the content; using the built-in values.");
             return Empty;
         }
-        if (ContentPaths.LeadsOutside(contentDirectory, path, out var target))
-        {
-            log.Error($"{path}: {ContentPaths.Refusal(target)}; using the built-in values.");
-            return Empty;
-        }
-        var settings = Parse(path, File.ReadAllText(path));
+        var faults = new ContentFaults();
+        var settings = YamlNodes.ReadText(path, faults, contentDirectory) is { } text ? Parse(path, text) : new TextSettings([], faults.All);
         foreach (var f in settings.Faults) log.Error(f + " (the built-in value is used)");
         return settings;
     }

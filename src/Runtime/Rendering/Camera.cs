@@ -38,10 +38,6 @@ public sealed class Camera : Component
     [NotCloned] bool _wasFrozen;
     [NotCloned] bool _reportedSize;
 
-    /// The main camera of the running engine: the first enabled camera tagged "MainCamera", else
-    /// the first enabled camera.
-    public static Camera? Main => Engine.Current?.Rendering.MainCamera;
-
     public float Aspect => PixelWidth / (float)PixelHeight;
 
     /// The half height in use: a size that is not positive (a data slip) falls back to 7.5.

@@ -4,7 +4,6 @@ namespace Tovasko.Runtime;
 
 public sealed partial class Engine
 {
-    /// Renderers, cameras and particles of the loaded scenes. Read every frame by the backend,
-    /// so it looks the module up without allocating a factory delegate.
-    public RenderWorld Rendering => GetModule<RenderWorld>() ?? AddModule(new RenderWorld(this));
+    /// Renderers, cameras and particles of the loaded scenes, read every frame by the backend.
+    public RenderWorld Rendering { get; }
 }

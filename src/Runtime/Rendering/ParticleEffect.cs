@@ -103,7 +103,7 @@ public sealed class ParticleEffect : Renderer
         var max = Math.Max(0, MaxParticles);
         if (_particles.Length != max) Array.Resize(ref _particles, max);
         _count = Math.Min(_count, max);
-        if (_rng == 0) _rng = (uint)(SceneObjectOrNull?.Engine ?? Engine.Current)!.Random.Next(1, int.MaxValue);
+        if (_rng == 0) _rng = (uint)Engine.Random.Next(1, int.MaxValue);
     }
 
     protected override void OnEnable()

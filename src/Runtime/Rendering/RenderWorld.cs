@@ -75,6 +75,7 @@ public sealed class RenderWorld : IEngineModule
     public IReadOnlyList<VirtualCamera> VirtualCameras => _virtualCameras;
     public IReadOnlyList<ParticleEffect> ParticleEffects => _effects;
 
+    /// The main camera: the first enabled camera tagged "MainCamera", else the first enabled camera.
     public Camera? MainCamera
     {
         get

@@ -18,8 +18,6 @@ public sealed class DelayedCalls
         public bool Cancelled;
     }
 
-    const BindingFlags AnyInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
-
     readonly Engine _engine;
     readonly List<Call> _calls = [];
     readonly List<Call> _snapshot = [];
@@ -30,26 +28,28 @@ public sealed class DelayedCalls
     /// Throws at once for a name the component has no parameterless method of.
     public void Schedule(Component owner, string methodName, float delaySeconds, float intervalSeconds)
     {
-        var method = FindMethod(owner.GetType(), methodName)
-            ?? throw new ArgumentException($"{owner.GetType().Name} has no method '{methodName}' without parameters to call later.", nameof(methodName));
+        var method = MemberLookup.Method(owner.GetType(), methodName, null)
+            ?? throw new ArgumentException($"{owner.GetType().Name} has {MemberLookup.Missing(methodName, null)} to call later.", nameof(methodName));
         _calls.Add(new Call
         {
             Owner = owner,
             Name = methodName,
-            Invoke = method.CreateDelegate<Action>(owner),
+            Invoke = method.ReturnType == typeof(void) ? method.CreateDelegate<Action>(owner) : () => CallDroppingResult(method, owner),
             Due = _engine.Time.TimeSinceStart + Math.Max(0, delaySeconds),
             Interval = intervalSeconds,
         });
     }
 
-    public static MethodInfo? FindMethod(Type type, string name)
+    static void CallDroppingResult(MethodInfo method, Component owner)
     {
-        for (var t = type; t is not null; t = t.BaseType)
+        try
         {
-            var m = t.GetMethod(name, AnyInstance | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m is not null && m.ReturnType == typeof(void)) return m;
+            method.Invoke(owner, null);
         }
-        return null;
+        catch (TargetInvocationException e) when (e.InnerException is { } inner)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(inner);
+        }
     }
 
     public void Cancel(Component owner, string methodName)

@@ -4,5 +4,6 @@ namespace Tovasko.Runtime;
 
 public sealed partial class Engine
 {
-    public TweenSystem Tweens => GetModule<TweenSystem>() ?? AddModule(new TweenSystem(this));
+    /// Move, scale, value and punch tweens, advanced in the animation step after the animators.
+    public TweenSystem Tweens { get; }
 }

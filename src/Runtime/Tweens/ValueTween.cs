@@ -1,4 +1,3 @@
-using Tovasko.Runtime.Animation;
 
 namespace Tovasko.Runtime.Tweens;
 
@@ -41,7 +40,7 @@ public sealed class ValueTween : Tween
         if (!MethodCall.Send(Target, _method, value, "value tween") && !_reportedMissing)
         {
             _reportedMissing = true;
-            Target.Engine?.Log.Error($"Value tween on '{Target.Name}': no component has a method '{_method}'.");
+            Target.Engine?.Log.Error($"Value tween on '{Target.Name}': {MemberLookup.MissingOn(Target, _method, value)}.");
         }
     }
 }

@@ -9,11 +9,10 @@ public enum ButtonEvent
     Release,
 }
 
-/// One action a button runs from level data: on `Event`, call the public method `Method` on the
-/// first component of `Target` that has one that fits (then on the object itself, so data can
-/// call `SetActive`). With no `Argument` the method takes no parameters; with one it takes a
-/// single parameter of the argument's type (int, float, string, bool or an object; an int also
-/// fits a float, and an object fits a `Transform` or a component type, which is looked up on it).
+/// One action a button runs from level data: on `Event`, call the method `Method` on the first
+/// component of `Target` that has one that fits (then on the object itself, so data can call
+/// `SetActive`). The argument is an int, float, string, bool or an object; which method fits it
+/// is `MemberLookup`'s rule, the same as for animation events.
 public sealed class ButtonBinding : IDeepCloned
 {
     public ButtonEvent Event;
@@ -23,7 +22,6 @@ public sealed class ButtonBinding : IDeepCloned
 
     [NotCloned] object? _boundOn;
     [NotCloned] MethodInfo? _method;
-    [NotCloned] object?[]? _args;
     [NotCloned] string? _boundName;
     [NotCloned] Type? _boundArgument;
 
@@ -49,22 +47,8 @@ public sealed class ButtonBinding : IDeepCloned
         if (string.IsNullOrWhiteSpace(method)) return $"button binding on '{target.Name}' names no method";
         if (argument is not (null or int or float or string or bool or SceneObject or Component))
             return $"button binding '{method}': an argument of type {argument.GetType().Name} is not supported (int, float, string, bool or an object)";
-        if (Resolve(target, method, argument, out _, out _)) return null;
-        var names = new List<string>();
-        foreach (var c in target.Components)
-            if (!c.IsDestroyed) names.Add(c.GetType().Name);
-        var wants = argument is null ? "taking no argument" : $"taking one {ArgumentKind(argument)}";
-        return $"button binding: no public method '{method}' {wants} on '{target.Name}' (components: {(names.Count == 0 ? "none" : string.Join(", ", names))})";
+        return Resolve(target, method, argument, out _, out _) ? null : "button binding: " + MemberLookup.MissingOn(target, method, argument);
     }
-
-    static string ArgumentKind(object argument) => argument switch
-    {
-        int => "int",
-        float => "float",
-        string => "string",
-        bool => "bool",
-        _ => "object",
-    };
 
     /// Runs the binding for `button`; a missing target or method is logged, a fault in the method
     /// is reported like a fault in a hook.
@@ -83,22 +67,18 @@ public sealed class ButtonBinding : IDeepCloned
                 engine.Log.Error($"Button '{button.Name}': {Validate()}");
                 return;
             }
-            _args = _method!.GetParameters().Length == 0 ? [] : new object?[1];
             _boundName = Method;
             _boundArgument = Argument?.GetType();
         }
         var method = _method!;
-        if (_args!.Length == 1)
+        if (!MemberLookup.TryArguments(method, Argument, out var args))
         {
-            if (!Convert(Argument, method.GetParameters()[0].ParameterType, out _args[0]))
-            {
-                engine.Log.Error($"Button '{button.Name}': {Validate()}");
-                return;
-            }
+            engine.Log.Error($"Button '{button.Name}': {Validate()}");
+            return;
         }
         try
         {
-            method.Invoke(_boundOn, _args);
+            method.Invoke(_boundOn, args);
         }
         catch (TargetInvocationException e) when (e.InnerException is not null)
         {
@@ -120,52 +100,19 @@ public sealed class ButtonBinding : IDeepCloned
         foreach (var c in target.Components)
         {
             if (c.IsDestroyed) continue;
-            if (Find(c.GetType(), method, argument, target) is { } m)
+            if (MemberLookup.Method(c.GetType(), method, argument) is { } m)
             {
                 (instance, found) = (c, m);
                 return true;
             }
         }
-        if (Find(typeof(SceneObject), method, argument, target) is { } own)
+        if (MemberLookup.Method(typeof(SceneObject), method, argument) is { } own)
         {
             (instance, found) = (target, own);
             return true;
         }
         (instance, found) = (null, null);
         return false;
-    }
-
-    static MethodInfo? Find(Type type, string name, object? argument, SceneObject target)
-    {
-        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
-        {
-            if (m.Name != name || m.IsGenericMethodDefinition) continue;
-            var ps = m.GetParameters();
-            if (argument is null ? ps.Length == 0 : ps.Length == 1 && Convert(argument, ps[0].ParameterType, out _))
-                return m;
-        }
-        return null;
-    }
-
-    static bool Convert(object? argument, Type to, out object? value)
-    {
-        value = argument;
-        switch (argument)
-        {
-            case null:
-                return false;
-            case int i when to == typeof(float):
-                value = (float)i;
-                return true;
-            case SceneObject o when to == typeof(Transform):
-                value = o.Transform;
-                return true;
-            case SceneObject o when typeof(Component).IsAssignableFrom(to):
-                value = o.GetComponent(to);
-                return value is not null;
-            default:
-                return to.IsInstanceOfType(argument) && (to != typeof(object));
-        }
     }
 
     public override string ToString() => $"{Event} → {Target?.Name}.{Method}({Argument})";

@@ -5,5 +5,5 @@ namespace Tovasko.Runtime;
 public sealed partial class Engine
 {
     /// Canvases, buttons and the pointer's view of them.
-    public UISystem UI => GetModule<UISystem>() ?? AddModule(new UISystem(this));
+    public UISystem UI { get; }
 }

@@ -64,6 +64,42 @@ public sealed class SingletonTests
     }
 
     [Fact]
+    public void Two_games_on_two_threads_each_find_their_own_instance()
+    {
+        // Each thread runs its own game frame by frame; the lookup must never cross between them.
+        string?[] seen = new string?[2];
+        var threads = Enumerable.Range(0, 2).Select(i => new Thread(() =>
+        {
+            using var game = new TestGame(SceneWith("Game" + i));
+            game.Load(0);
+            for (var frame = 0; frame < 50; frame++)
+            {
+                game.Step();
+                if (Jukebox.Instance?.Label != "Game" + i) return;
+            }
+            seen[i] = Jukebox.Instance?.Label;
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        Assert.Equal(["Game0", "Game1"], seen);
+    }
+
+    [Fact]
+    public void Without_an_attached_game_on_the_thread_there_is_no_instance()
+    {
+        using var game = new TestGame(SceneWith("Here"));
+        game.Load(0);
+        string? elsewhere = "not read";
+        var thread = new Thread(() => elsewhere = Jukebox.Instance?.Label);
+        thread.Start();
+        thread.Join();
+
+        Assert.Null(elsewhere);
+        Assert.Equal("Here", Jukebox.Instance?.Label);
+    }
+
+    [Fact]
     public void Survive_marker_keeps_its_object_through_scene_loads()
     {
         using var game = new TestGame(e => e.CreateObject("Keeper").AddComponent<DontDestroyOnReload>(), _ => { });

@@ -17,7 +17,7 @@ public static class PrinterScene
 
     public static HeadlessHost Run(Action<Engine> build)
     {
-        var host = new HeadlessHost(new BuildList().Add(0, "Test", build));
+        var host = GameHost.Headless(new BuildList().Add(0, "Test", build));
         // Not inside a physics step: the first shot's sound would add the audio module there.
         _ = host.Engine.Audio;
         host.Load(0);

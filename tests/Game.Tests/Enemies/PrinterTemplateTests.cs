@@ -59,7 +59,7 @@ public class PrinterTemplateTests : IDisposable
                 if (!step) return;
                 var block = e.CreateObject("Step");
                 block.Tag = Tags.Platform;
-                block.Layer = Layers.NameToLayer("Ground");
+                block.Layer = e.Layers.NameToLayer("Ground");
                 block.Transform.Position = new Vector3(2, 1, 0);
                 block.AddComponent<BoxCollider>().Size = new Vector2(1, 2);
             },

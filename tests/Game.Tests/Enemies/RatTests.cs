@@ -105,7 +105,7 @@ public class RatTests
     public void With_the_player_ahead_on_the_first_frame_it_takes_one_step_at_five_and_sits()
     {
         RatAI rat = null!;
-        using var host = new HeadlessHost(new BuildList().Add(0, "Test", e =>
+        using var host = GameHost.Headless(new BuildList().Add(0, "Test", e =>
         {
             rat = Rat(e, Vector3.Zero);
             Block(e, "Player", new Vector3(-5, 0, 0), PlayerLayer, Tags.Player);

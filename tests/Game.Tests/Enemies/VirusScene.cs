@@ -18,7 +18,7 @@ public static class VirusScene
 
     public static HeadlessHost Run(Action<Engine> build)
     {
-        var host = new HeadlessHost(new BuildList().Add(0, "Test", build));
+        var host = GameHost.Headless(new BuildList().Add(0, "Test", build));
         host.Load(0);
         return host;
     }

@@ -43,7 +43,7 @@ public sealed class LevelOneContentTests : IDisposable
         }
 
         // Each one walked its stretch out, and just past either end there is a block.
-        var blocks = LayerMask.FromNames("Ground", "Wall");
+        var blocks = LayerMask.FromNames(Engine, "Ground", "Wall");
         foreach (var v in viruses)
         {
             Assert.True(high[v] - low[v] > 6, $"{v.Name} only walked from {low[v]} to {high[v]}");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovasko.Game.Match3;
+using Tovasko.Game.Tests.TestSupport;
 using Tovasko.Runtime;
 using Tovasko.Runtime.Rendering;
 
@@ -57,7 +58,7 @@ public sealed class BoardBuildTests
     [Fact]
     public void Without_a_piece_template_the_board_says_so_and_ignores_taps()
     {
-        using var host = new HeadlessHost(new BuildList().Add(0, "Empty", e =>
+        using var host = GameHost.Headless(new BuildList().Add(0, "Empty", e =>
         {
             var camera = e.CreateObject("Main Camera");
             camera.Tag = Camera.MainCameraTag;

@@ -21,7 +21,7 @@ public sealed class Match3Stage : IDisposable
 
     public Match3Stage(int seed = 1, int width = 6, int height = 6, float spacing = 1.4f, Vector3? containerAt = null)
     {
-        _host = new HeadlessHost(new BuildList().Add(0, "Match3", e =>
+        _host = GameHost.Headless(new BuildList().Add(0, "Match3", e =>
         {
             var camera = e.CreateObject("Main Camera");
             camera.Tag = Camera.MainCameraTag;

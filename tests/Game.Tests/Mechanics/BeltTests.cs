@@ -14,7 +14,7 @@ public class BeltTests
     static HeadlessHost Run(out InfiniteMovingBelt belt, float cameraX = 0, Action<InfiniteMovingBelt>? tune = null)
     {
         InfiniteMovingBelt made = null!;
-        var host = new HeadlessHost(new BuildList().Add(0, "Test", e =>
+        var host = GameHost.Headless(new BuildList().Add(0, "Test", e =>
         {
             var camera = e.CreateObject("Main Camera");
             camera.Tag = Camera.MainCameraTag;

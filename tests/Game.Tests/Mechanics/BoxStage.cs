@@ -76,7 +76,7 @@ public sealed class BoxStage
     {
         Box = e.CreateObject(ObjectNames.ControlBox);
         Box.Tag = Tags.ControlBox;
-        Box.Layer = Layers.NameToLayer("Box");
+        Box.Layer = e.Layers.NameToLayer("Box");
         Box.Transform.Position = new Vector3(BoxX, 0.4f, 0);
         BoxBody = Box.AddComponent<RigidBody>();
         BoxBody.Mass = BoxMass;
@@ -88,7 +88,7 @@ public sealed class BoxStage
         Controller = Box.AddComponent<BoxController>()
             .Set("feetPos", feet.Transform)
             .Set("checkRadius", 0.1f)
-            .Set("whatIsGround", LayerMask.FromNames("Ground"));
+            .Set("whatIsGround", LayerMask.FromNames(e, "Ground"));
     }
 
     void BuildPlateAndGate(Engine e)
@@ -102,7 +102,7 @@ public sealed class BoxStage
 
         // Flush with the ground, so the box walks onto it.
         Plate = e.CreateObject("Plate");
-        Plate.Layer = Layers.NameToLayer("Ground");
+        Plate.Layer = e.Layers.NameToLayer("Ground");
         Plate.Transform.Position = new Vector3(PlateX, -0.1f, 0);
         Plate.AddComponent<BoxCollider>().Size = new Vector2(1.5f, 0.2f);
         PlateAnimator = Plate.AddComponent<Animator>();

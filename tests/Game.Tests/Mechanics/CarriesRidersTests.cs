@@ -19,7 +19,7 @@ public class CarriesRidersTests
     static (HeadlessHost Host, SceneObject Rider) Stage(bool carrier, int copies = 0)
     {
         SceneObject rider = null!;
-        var host = new HeadlessHost(new BuildList().Add(0, "Test", e =>
+        var host = GameHost.Headless(new BuildList().Add(0, "Test", e =>
         {
             var cloud = new SceneObject("Cloud");
             cloud.AddComponent<BoxCollider>().Size = new Vector2(6, 0.5f);

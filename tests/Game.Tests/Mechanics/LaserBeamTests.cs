@@ -11,7 +11,7 @@ public class LaserBeamTests
 {
     static HeadlessHost Run(Action<Engine> build)
     {
-        var host = new HeadlessHost(new BuildList().Add(0, "Test", build));
+        var host = GameHost.Headless(new BuildList().Add(0, "Test", build));
         host.Load(0);
         host.Step(2);
         return host;
@@ -20,7 +20,7 @@ public class LaserBeamTests
     static SceneObject Block(Engine e, float x, string layer)
     {
         var o = Wall(e, new Vector3(x, 0, 0));
-        o.Layer = Layers.NameToLayer(layer);
+        o.Layer = e.Layers.NameToLayer(layer);
         return o;
     }
 
@@ -71,7 +71,7 @@ public class LaserBeamTests
         });
 
         Assert.Equal(4.5f, laser.End().X, 1e-3f);
-        Assert.Equal(Layers.NameToLayer("Player"), laser.LastHit!.SceneObject.Layer);
+        Assert.Equal(host.Engine.Layers.NameToLayer("Player"), laser.LastHit!.SceneObject.Layer);
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public class LaserDamageTests : IDisposable
             Extra = (e, _) =>
             {
                 _laser = Laser(e, new Vector3(0, 6, 0), Vector3.Zero, on: false);
-                _laser.layerMask = Stops | Tovasko.Runtime.Physics.LayerMask.FromNames("Ground");
+                _laser.layerMask = Stops(e) | Tovasko.Runtime.Physics.LayerMask.FromNames(e, "Ground");
                 _hurt = e.CreateObject("Hurt");
                 _hurt.SetActive(false);
                 _laser.damageImage = _hurt;

@@ -11,13 +11,13 @@ namespace Tovasko.Game.Tests.Mechanics;
 /// a spark effect and the controller, stopped by the "Player" and "Wall" layers.
 public static class LaserScene
 {
-    public static readonly LayerMask Stops = LayerMask.FromNames("Player", "Wall");
+    public static LayerMask Stops(Engine e) => LayerMask.FromNames(e, "Player", "Wall");
 
     public static LazerController Laser(Engine e, Vector3 at, Vector3 target, bool on = true, string name = "Laser")
     {
         var emitter = Emitter(e, name, at);
         var laser = emitter.AddComponent<LazerController>();
-        laser.layerMask = Stops;
+        laser.layerMask = Stops(e);
         laser.targetPos = target;
         laser.lazerOn = on;
         laser.lazerEndParticles = Spark(e, name + " Spark");
@@ -28,7 +28,7 @@ public static class LaserScene
     {
         var emitter = Emitter(e, "RedLaser", at);
         var red = emitter.AddComponent<RedLaserController>().Set("lazerController", driven);
-        red.layerMask = Stops;
+        red.layerMask = Stops(e);
         red.redTargetPos = firstTarget;
         red.lazerEndParticles = Spark(e, "RedLaser Spark");
         return red;
@@ -56,7 +56,7 @@ public static class LaserScene
     {
         var o = e.CreateObject("Wall");
         o.Tag = "Wall";
-        o.Layer = Layers.NameToLayer("Wall");
+        o.Layer = e.Layers.NameToLayer("Wall");
         o.Transform.Position = at;
         o.AddComponent<BoxCollider>().Size = size ?? Vector2.One;
         return o;

@@ -11,7 +11,7 @@ public class LavaTests
     static HeadlessHost Run(out Lava[] lava, Material shared, float scrollSpeed = 5, int count = 1)
     {
         var made = new Lava[count];
-        var host = new HeadlessHost(new BuildList().Add(0, "Test", e =>
+        var host = GameHost.Headless(new BuildList().Add(0, "Test", e =>
         {
             for (var i = 0; i < count; i++)
             {

@@ -36,7 +36,7 @@ public class SecondBoxPuzzleTests : IDisposable
 
         s.Box = e.CreateObject("ControlBox2");
         s.Box.Tag = Tags.ControlBox;
-        s.Box.Layer = Layers.NameToLayer("Box");
+        s.Box.Layer = e.Layers.NameToLayer("Box");
         s.Box.Transform.Position = new Vector3(-4, 0.4f, 0);
         var body = s.Box.AddComponent<RigidBody>();
         body.Mass = BoxStage.BoxMass;
@@ -47,7 +47,7 @@ public class SecondBoxPuzzleTests : IDisposable
         s.Controller = s.Box.AddComponent<BoxController>()
             .Set("feetPos", feet.Transform)
             .Set("checkRadius", 0.1f)
-            .Set("whatIsGround", LayerMask.FromNames("Ground"));
+            .Set("whatIsGround", LayerMask.FromNames(e, "Ground"));
         s.Controller.Enabled = false;
 
         s.Gate = e.CreateObject("Gate2");
@@ -60,7 +60,7 @@ public class SecondBoxPuzzleTests : IDisposable
         s.Lights.Sprite = BoxStage.Unlit;
 
         var plate = e.CreateObject("Plate2");
-        plate.Layer = Layers.NameToLayer("Ground");
+        plate.Layer = e.Layers.NameToLayer("Ground");
         plate.Transform.Position = new Vector3(-6.5f, -0.1f, 0);
         plate.AddComponent<BoxCollider>().Size = new Vector2(1.5f, 0.2f);
         plate.AddComponent<PressurePlate>().Set("gateAssociated", s.Gate).Set("circuit", platform);

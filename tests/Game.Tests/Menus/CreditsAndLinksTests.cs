@@ -55,7 +55,7 @@ public sealed class CreditsAndLinksTests
         {
             CreditsUI credits = null!;
             var list = new BuildList().Add(0, "Credits", e => credits = e.CreateObject("Credits").AddComponent<CreditsUI>());
-            using var host = new HeadlessHost(list, new EngineOptions { ContentDirectory = content, LogToConsole = false, ThrowHookFaults = true });
+            using var host = GameHost.Headless(list, new EngineOptions { ContentDirectory = content, LogToConsole = false, ThrowHookFaults = true });
             host.Load(0);
             host.Step();
 

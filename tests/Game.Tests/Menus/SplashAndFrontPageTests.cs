@@ -12,7 +12,7 @@ public sealed class SplashAndFrontPageTests
         var list = new BuildList()
             .Add(0, "Splash", e => e.CreateObject("Splash").AddComponent<VexoSplashLoadNext>().NextSceneName = "Next")
             .Add(5, "Next", e => e.CreateObject("Stage"));
-        using var host = new HeadlessHost(list, HeadlessHost.ForTests());
+        using var host = GameHost.Headless(list, HeadlessHost.ForTests());
         host.Load(0);
         host.Step();
         host.Engine.Time.TimeScale = 0;

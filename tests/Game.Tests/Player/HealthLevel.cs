@@ -51,7 +51,7 @@ public sealed class HealthLevel
             .Add(0, "Entry", e => e.CreateObject("Stage"))
             .Add(LevelIndex, "Level", Stage.Build(Build))
             .Add(NextIndex, "Next", e => e.CreateObject("Stage"));
-        var host = new HeadlessHost(list);
+        var host = GameHost.Headless(list);
         // The engine's module list must not grow inside a physics step (the first sound of a
         // contact would add the audio module there), so the audio module is made up front.
         _ = host.Engine.Audio;
@@ -119,7 +119,7 @@ public sealed class HealthLevel
             .Set("healingSound", HealingSound)
             .Set("throwingMaskSound", ThrowSound)
             .Set("mask", Mask)
-            .Set("enemyLayerMask", LayerMask.FromNames("Enemy"))
+            .Set("enemyLayerMask", LayerMask.FromNames(e, "Enemy"))
             .Set("boxVC", BoxVC);
 
         Extra?.Invoke(e, this);

@@ -29,13 +29,13 @@ public sealed class ShippedPlayerTests : IDisposable
 
             var ground = e.CreateObject("Ground");
             ground.Tag = Tags.Platform;
-            ground.Layer = Layers.NameToLayer("Ground");
+            ground.Layer = e.Layers.NameToLayer("Ground");
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
             ground.AddComponent<BoxCollider>().Size = new Vector2(20, 1);
 
             var wall = e.CreateObject("Wall");
             wall.Tag = Tags.Wall;
-            wall.Layer = Layers.NameToLayer("Wall");
+            wall.Layer = e.Layers.NameToLayer("Wall");
             wall.Transform.Position = new Vector3(WallFace + 0.5f, 2, 0);
             wall.AddComponent<BoxCollider>().Size = new Vector2(1, 4);
 

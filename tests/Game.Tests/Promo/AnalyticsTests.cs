@@ -89,7 +89,7 @@ public sealed class AnalyticsTests : IDisposable
         _game.Step();
         var leftOver = Assert.IsType<DesktopAnalytics>(GameAnalytics.Service);
 
-        using var later = new HeadlessHost(options: HeadlessHost.ForTests());
+        using var later = GameHost.Headless(options: HeadlessHost.ForTests());
         GameAnalytics.Design(AnalyticsEvents.MusicOn);
 
         Assert.Same(leftOver, GameAnalytics.Service);

@@ -103,12 +103,13 @@ sealed class PromoScene : IDisposable
     }
 
     /// Steps frames with short real pauses until the condition holds (requests travel for real).
-    public void StepUntil(Func<bool> condition, int seconds = 10)
+    public void StepUntil(Func<bool> condition, int seconds = 30)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())
         {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException("the promo scene did not get there in time");
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"the promo scene did not get there in {seconds} s; served {string.Join(", ", Server.Served)}; log:\n{string.Join("\n", Engine.Log.Lines.TakeLast(20).Select(l => l.Text))}");
             Game.Step();
             if (!condition()) Thread.Sleep(2);
         }

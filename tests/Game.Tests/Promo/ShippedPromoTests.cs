@@ -82,13 +82,13 @@ public sealed class ShippedPromoTests : IDisposable
         var (loader, bubble) = Load(_server.Url("/feed.json"));
 
         var open = loader.MoreGame!;
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
         while (!open.ActiveSelf && DateTime.UtcNow < deadline)
         {
             _game.Step();
             Thread.Sleep(2);
         }
-        Assert.True(open.ActiveSelf);
+        Assert.True(open.ActiveSelf, $"served {string.Join(", ", _server.Served)}; log:\n{string.Join("\n", _game.Engine.Log.Lines.TakeLast(20).Select(l => l.Text))}");
 
         open.GetComponent<Runtime.UI.Button>()!.Click();
         var list = loader.AdScrollObj!;

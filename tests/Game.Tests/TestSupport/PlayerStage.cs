@@ -37,7 +37,7 @@ public sealed class PlayerStage
     {
         var ground = e.CreateObject("Ground");
         ground.Tag = Tags.Platform;
-        ground.Layer = Layers.NameToLayer("Ground");
+        ground.Layer = e.Layers.NameToLayer("Ground");
         var left = -10f;
         ground.Transform.Position = new Vector3((left + GroundRight) / 2, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector2(GroundRight - left, 1);
@@ -50,7 +50,7 @@ public sealed class PlayerStage
 
         var player = e.CreateObject("Player");
         player.Tag = Tags.Player;
-        player.Layer = Layers.NameToLayer("Player");
+        player.Layer = e.Layers.NameToLayer("Player");
         player.Transform.Position = new Vector3(0, 0.5f, 0);
         Body = player.AddComponent<RigidBody>();
         Body.GravityScale = GravityScale;
@@ -78,7 +78,7 @@ public sealed class PlayerStage
         Player = player.AddComponent<PlayerController>()
             .Set("feetPos", feet.Transform)
             .Set("checkRadius", 0.2f)
-            .Set("whatIsGround", LayerMask.FromNames("Ground"))
+            .Set("whatIsGround", LayerMask.FromNames(e, "Ground"))
             .Set("jumpSound", JumpSound)
             .Set("playerVC", PlayerVC)
             .Set("keyVC", KeyVC);

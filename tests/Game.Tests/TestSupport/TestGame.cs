@@ -15,7 +15,7 @@ public sealed class TestGame : IDisposable
         Directory.CreateDirectory(DataDirectory);
         var list = new BuildList();
         foreach (var (index, build) in scenes) list.Add(index, $"Scene{index}", build);
-        Host = new HeadlessHost(list, HeadlessHost.ForTests(DataDirectory));
+        Host = GameHost.Headless(list, HeadlessHost.ForTests(DataDirectory));
         GameAnalytics.Service = null!;
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tovasko.Game.Tests.TestSupport;
 using Tovasko.Game.Util;
 using Tovasko.Runtime;
 
@@ -10,7 +11,7 @@ public sealed class TweenStage : IDisposable
 {
     public TweenStage(int objects = 1)
     {
-        Host = new HeadlessHost(new BuildList().Add(0, "Tweens", e =>
+        Host = GameHost.Headless(new BuildList().Add(0, "Tweens", e =>
         {
             Root = e.CreateObject("Root");
             for (var i = 0; i < objects; i++) Objects.Add(e.CreateObject($"Item{i}", Root.Transform));

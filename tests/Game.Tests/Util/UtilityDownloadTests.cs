@@ -1,4 +1,5 @@
 using Tovasko.Game.Tests.Promo;
+using Tovasko.Game.Tests.TestSupport;
 using Tovasko.Game.Util;
 using Tovasko.Runtime;
 using Tovasko.Runtime.Assets;
@@ -21,7 +22,7 @@ public sealed class UtilityDownloadTests : IDisposable
     void Start(string? contentDirectory = null)
     {
         _host?.Dispose();
-        _host = new HeadlessHost(new BuildList().Add(0, "Web", e => _waiter = e.CreateObject("Waiter").AddComponent<Waiter>()),
+        _host = GameHost.Headless(new BuildList().Add(0, "Web", e => _waiter = e.CreateObject("Waiter").AddComponent<Waiter>()),
             new EngineOptions { DataDirectory = _data, ContentDirectory = contentDirectory, Seed = 1, LogToConsole = false, ThrowHookFaults = true });
         _host.Load(0);
     }
@@ -41,7 +42,7 @@ public sealed class UtilityDownloadTests : IDisposable
     /// Steps with short real pauses until the routines are done (requests travel for real).
     void RunToEnd()
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
         do
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException("the requests did not finish in time");

@@ -32,12 +32,12 @@ public class UtilityStorageTests
         var data = Path.Combine(Path.GetTempPath(), "tovasko-long-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var first = new HeadlessHost(options: HeadlessHost.ForTests(data)))
+            using (var first = GameHost.Headless(options: HeadlessHost.ForTests(data)))
             {
                 Utility.SaveLongValueToPref("Best", value);
                 Assert.Equal(Utility.Long2DoubleInt(value), new[] { first.Engine.Settings.Get("Bestlong0"), first.Engine.Settings.Get("Bestlong1") });
             }
-            using var second = new HeadlessHost(options: HeadlessHost.ForTests(data));
+            using var second = GameHost.Headless(options: HeadlessHost.ForTests(data));
             Assert.Equal(value, Utility.LoadLongValueFromPref("Best", 7));
         }
         finally

@@ -3,6 +3,8 @@ using Tovasko.App;
 
 namespace Tovasko.Runtime.Tests.App;
 
+// Swaps the process's console to read what the app prints.
+[Collection(RunsAlone.Name)]
 public sealed class CommandLineTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("tovasko-cli-").FullName;

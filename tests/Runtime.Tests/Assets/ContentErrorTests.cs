@@ -243,6 +243,21 @@ public sealed class ContentErrorTests
     }
 
     [Fact]
+    public void MissingFileReadsTheSameWhetherTheReaderStopsOrGathers()
+    {
+        using var content = new TempContent(withPalette: false);
+        var path = Path.Combine(content.Root, "art", "gone.yaml");
+        var expected = $"{path}:0: the file does not exist";
+        Assert.Equal(expected, Assert.Throws<ContentException>(() => Palette.Load(path)).Message);
+        Assert.Equal(expected, Assert.Throws<ContentException>(() => SpriteSheet.Load(path, "gone")).Message);
+        Assert.Equal(expected, Assert.Throws<ContentException>(() => SoundEffect.Load(path, "gone")).Message);
+        Assert.Equal(expected, Assert.Throws<ContentException>(() => Music.Load(path, "gone")).Message);
+        var faults = new Tovasko.Runtime.Content.ContentFaults();
+        Assert.Null(Tovasko.Runtime.Content.YamlNodes.LoadFile(path, faults));
+        Assert.Equal(expected, faults.All.Single().ToString());
+    }
+
+    [Fact]
     public void MissingPaletteNamesThePathLookedFor()
     {
         using var content = new TempContent(withPalette: false);

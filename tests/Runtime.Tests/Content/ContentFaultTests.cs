@@ -112,7 +112,7 @@ public sealed class ContentFaultTests
                 components:
                   - ContentHelper
                   - Animator: { Controller: hero }
-            """, [$"{Scene}:5: animation event 'Score' ({{root}}/animation/hero.anim.yaml:17) names a method no component of 'A' has"]
+            """, [$"{Scene}:5: animation event 'Score' ({{root}}/animation/hero.anim.yaml:17): no method 'Score' taking one int on 'A' (components: ContentHelper, Animator)"]
         },
         {
             "a button binding to a missing method", Scene, """
@@ -126,7 +126,7 @@ public sealed class ContentFaultTests
                         - { Event: Clack, Target: A, Method: Ping }
             """, [
                 $"{Scene}:8: Button.Bindings[1].Event on 'A': 'Clack' is not a value of ButtonEvent (Click, Press, Release) (did you mean 'Click'?)",
-                $"{Scene}:7: Button.Bindings[0]: button binding: no public method 'Pong' taking no argument on 'A' (components: ContentHelper, Button)",
+                $"{Scene}:7: Button.Bindings[0]: button binding: no method 'Pong' taking no argument on 'A' (components: ContentHelper, Button)",
             ]
         },
         {

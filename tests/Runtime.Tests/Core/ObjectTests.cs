@@ -18,6 +18,24 @@ public class ObjectTests
     }
 
     [Fact]
+    public void A_component_reaches_the_engine_of_its_own_object_and_one_in_no_world_is_told_so()
+    {
+        using var first = new HeadlessHost();
+        using var second = new HeadlessHost();
+        var inFirst = first.Engine.CreateObject("A").AddComponent<Holder>();
+        var inSecond = second.Engine.CreateObject("B").AddComponent<Holder>();
+        var template = new SceneObject("Template").AddComponent<Holder>();
+        second.Step();
+
+        Assert.Same(first.Engine, inFirst.Engine);
+        Assert.Same(second.Engine, inSecond.Engine);
+        // A running engine is no stand-in for a template's missing one.
+        var fault = Assert.Throws<InvalidOperationException>(() => template.Engine);
+        Assert.Contains("'Template' is not in a running scene", fault.Message);
+        Assert.Same(second.Engine, second.Engine.Spawn(template.SceneObject).GetComponent<Holder>()!.Engine);
+    }
+
+    [Fact]
     public void A_template_copy_remaps_references_inside_the_tree_and_keeps_those_outside()
     {
         using var host = new HeadlessHost();

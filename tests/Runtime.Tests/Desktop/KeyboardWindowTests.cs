@@ -8,6 +8,8 @@ namespace Tovasko.Runtime.Tests.Desktop;
 /// player would: tests/scripts/keyboard-journey.txt from the rate prompt into level 1, a new
 /// jump key and fullscreen in the options, a jump with the new key, then Quit from the pause
 /// panel; a second start finds the key and fullscreen again.
+// Timed key presses against a real window: after the other tests, one at a time.
+[Collection(RunsAlone.Name)]
 public sealed class KeyboardWindowTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("tovasko-keys-window-").FullName;

@@ -8,6 +8,8 @@ namespace Tovasko.Runtime.Tests.Desktop;
 
 /// F9 in a real window with real X key events: a recording of level 1 into the data folder,
 /// which a headless replay of the file alone ends where the window's run ended.
+// Timed key presses against a real window: after the other tests, one at a time.
+[Collection(RunsAlone.Name)]
 public sealed class RecordWindowTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("tovasko-rec-window-").FullName;
@@ -20,16 +22,19 @@ public sealed class RecordWindowTests : IDisposable
         var live = Path.Combine(_dir, "live.json");
         var driver = Path.Combine(_dir, "drive.sh");
         File.WriteAllText(driver, """
-            "$DOTNET" "$GAME" --scene Level1 --data-dir "$DIR/data" --frames 900 --report "$REPORT" > "$DIR/live.out" 2>&1 &
+            # 1500 frames (25 s at 60 fps) leave room for xdotool on a loaded machine.
+            "$DOTNET" "$GAME" --scene Level1 --data-dir "$DIR/data" --frames 1500 --report "$REPORT" > "$DIR/live.out" 2>&1 &
             game=$!
             timeout 60 xdotool search --sync --onlyvisible --name "Tovasko Adventure" > /dev/null
             for i in $(seq 1 120); do grep -q "Game Manager Instance Created" "$DIR/live.out" && break; sleep 0.5; done
             xdotool search --name "Tovasko Adventure" windowactivate --sync > /dev/null 2>&1
             sleep 1
             xdotool key F9
-            # Past the title card, then run right and jump on the way.
-            sleep 5
-            xdotool keydown d; sleep 1; xdotool key space; sleep 1; xdotool keyup d
+            # The recording restarts the level (a loaded machine takes a while): wait for that,
+            # then past the title card, then run right and jump on the way.
+            for i in $(seq 1 80); do [ "$(grep -c "Level Start: 1" "$DIR/live.out")" -ge 2 ] && break; sleep 0.25; done
+            sleep 6
+            xdotool keydown d; sleep 1; xdotool key space; sleep 2; xdotool keyup d
             wait $game
             """);
         var info = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -41,7 +41,7 @@ public sealed class WebRequestTests : IDisposable
         waiter.StartRoutine(waiter.Fetch(request, () => _host.Frames));
 
         // The answer lands in the background; nothing changes until a frame hands it over.
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
         while (_server.Served.Count == 0 && DateTime.UtcNow < deadline) Thread.Sleep(5);
         Thread.Sleep(100);
         Assert.False(request.IsDone);

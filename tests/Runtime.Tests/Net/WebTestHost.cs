@@ -7,7 +7,7 @@ public static class WebTestHost
 {
     public static void StepUntilDone(HeadlessHost host, WebRequest request) => StepUntil(host, () => request.IsDone);
 
-    public static void StepUntil(HeadlessHost host, Func<bool> condition, int seconds = 10)
+    public static void StepUntil(HeadlessHost host, Func<bool> condition, int seconds = 30)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())

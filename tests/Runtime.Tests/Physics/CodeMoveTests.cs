@@ -30,7 +30,7 @@ public class CodeMoveTests
     static (RigidBody Body, Walk Walk) Runner(Engine e, Vector2 at, float speed = 3, float friction = 0)
     {
         var o = e.CreateObject("Runner");
-        o.Layer = Layers.NameToLayer("Player");
+        o.Layer = e.Layers.NameToLayer("Player");
         o.Transform.Position = new Vector3(at, 0);
         var body = o.AddComponent<RigidBody>();
         body.GravityScale = 3;
@@ -203,7 +203,7 @@ public sealed class Walk : Component
         if (QueryAfterMove)
         {
             var p = Transform.Position;
-            Engine.Physics.OverlapCircle(new Vector2(p.X, p.Y - 0.5f), 0.15f, LayerMask.FromNames("Ground"));
+            Engine.Physics.OverlapCircle(new Vector2(p.X, p.Y - 0.5f), 0.15f, LayerMask.FromNames(Engine, "Ground"));
         }
     }
 }

@@ -60,7 +60,7 @@ public class ContactTests
 
         Assert.Equal(["enter Zone", "stay Zone", "exit Zone"], playerLog.Events);
         Assert.Equal(zoneHearsIt ? ["enter Player", "stay Player", "exit Player"] : ["enter Player", "stay Player"], zoneLog.Events);
-        Assert.Null(e.Physics.OverlapPoint(Vector2.Zero, LayerMask.FromNames("Default")));
+        Assert.Null(e.Physics.OverlapPoint(Vector2.Zero, LayerMask.FromNames(e, "Default")));
     }
 
     [Fact]

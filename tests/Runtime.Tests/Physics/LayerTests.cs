@@ -22,7 +22,7 @@ public class LayerTests
         Assert.False(table.Collides(31, 8));
         Assert.False(table.Collides(8, 31));
         Assert.True(table.Collides(31, 31));
-        Assert.Equal(unchecked((int)0x80000101), table.Mask("Default", "Ground", "Player").Bits);
+        Assert.Equal(unchecked((int)0x80000101), table.Mask(["Default", "Ground", "Player"]).Bits);
         Assert.True(new LayerMask(1 << 31).Contains(31));
     }
 
@@ -46,11 +46,28 @@ public class LayerTests
     }
 
     [Fact]
+    public void Each_engine_keeps_its_own_layer_table_and_its_physics_follows_a_new_one()
+    {
+        using var lava = new HeadlessHost();
+        using var plain = new HeadlessHost();
+        var data = new LayerData { Names = { [0] = "Default", [3] = "Ground", [12] = "Lava" }, Ignore = { new() { "Lava", "Ground" } } };
+        lava.Engine.Layers = LayerTable.FromData(data);
+
+        Assert.Equal(1 << 12, LayerMask.FromNames(lava.Engine, "Lava").Bits);
+        Assert.Equal(0, LayerMask.FromNames(plain.Engine, "Lava").Bits);
+        Assert.Equal(1 << LayerTable.Default.NameToLayer("Ground"), LayerMask.FromNames(plain.Engine, "Ground").Bits);
+        Assert.Same(lava.Engine.Layers, lava.Engine.Physics.LayerTable);
+        Assert.Same(LayerTable.Default, plain.Engine.Physics.LayerTable);
+        Assert.DoesNotContain(lava.Engine.Log.Lines, l => l.Kind == LogKind.Error);
+        Assert.Contains(plain.Engine.Log.Lines, l => l.Kind == LogKind.Error && l.Text.Contains("'Lava'"));
+    }
+
+    [Fact]
     public void A_mask_with_an_unknown_name_leaves_it_out_and_says_so_in_the_log()
     {
         using var host = new HeadlessHost();
-        var mask = LayerMask.FromNames("Ground", "Lava Pit");
-        Assert.Equal(1 << Layers.NameToLayer("Ground"), mask.Bits);
+        var mask = LayerMask.FromNames(host.Engine, "Ground", "Lava Pit");
+        Assert.Equal(1 << host.Engine.Layers.NameToLayer("Ground"), mask.Bits);
         Assert.Contains(host.Engine.Log.Lines, l => l.Kind == LogKind.Error && l.Text.Contains("'Lava Pit'"));
     }
 }

@@ -17,7 +17,7 @@ public static class PhysicsFixture
     {
         var o = e.CreateObject(name);
         o.Tag = name;
-        o.Layer = Layers.NameToLayer(layer);
+        o.Layer = e.Layers.NameToLayer(layer);
         o.Transform.Position = new Vector3(position, 0);
         if (body is { } type) o.AddComponent<RigidBody>().BodyType = type;
         var box = o.AddComponent<BoxCollider>();

@@ -34,9 +34,9 @@ public class QueryTests
         var sensor = Box(e, "Sensor", new Vector2(-3, 0), Vector2.One, layer: "Wall");
         sensor.IsTrigger = true;
 
-        Assert.Same(wall, e.Physics.RayCast(Vector2.Zero, Vector2.UnitX, 10, LayerMask.FromNames("Wall"))?.Collider);
-        Assert.Same(sensor, e.Physics.RayCast(Vector2.Zero, -Vector2.UnitX, 10, LayerMask.FromNames("Wall"))?.Collider);
-        Assert.Null(e.Physics.RayCast(Vector2.Zero, Vector2.UnitX, 10, LayerMask.FromNames("Player")));
+        Assert.Same(wall, e.Physics.RayCast(Vector2.Zero, Vector2.UnitX, 10, LayerMask.FromNames(e, "Wall"))?.Collider);
+        Assert.Same(sensor, e.Physics.RayCast(Vector2.Zero, -Vector2.UnitX, 10, LayerMask.FromNames(e, "Wall"))?.Collider);
+        Assert.Null(e.Physics.RayCast(Vector2.Zero, Vector2.UnitX, 10, LayerMask.FromNames(e, "Player")));
     }
 
     [Theory]
@@ -83,13 +83,13 @@ public class QueryTests
         wall.Transform.SetParent(parent.Transform);
         var mover = Box(e, "Mover", new Vector2(20, 2), Vector2.One, BodyType.Kinematic, layer: "Ground");
         host.Step();
-        var walls = LayerMask.FromNames("Wall", "Ground");
+        var walls = LayerMask.FromNames(e, "Wall", "Ground");
         Assert.Equal(3.5f, e.Physics.RayCast(Vector2.Zero, Vector2.UnitX, 10, walls)!.Value.Distance, 4);
 
         switch (change)
         {
             case "parent moved": parent.Transform.Position = new Vector3(6, 0, 0); break;
-            case "layer changed": wall.SceneObject.Layer = Layers.NameToLayer("Enemy"); break;
+            case "layer changed": wall.SceneObject.Layer = e.Layers.NameToLayer("Enemy"); break;
             case "size changed": wall.Size = new Vector2(3, 1); break;
             case "body moved":
                 wall.Transform.Position = new Vector3(4, 5, 0);
@@ -111,7 +111,7 @@ public class QueryTests
         using var host = Host();
         var e = host.Engine;
         var floor = Floor(e);
-        var hit = e.Physics.OverlapCircle(new Vector2(3, y), radius, LayerMask.FromNames(mask.Split(',')));
+        var hit = e.Physics.OverlapCircle(new Vector2(3, y), radius, LayerMask.FromNames(e, mask.Split(',')));
         Assert.Equal(found ? floor : null, hit);
     }
 

@@ -78,9 +78,9 @@ public sealed class ButtonBindingTests
     }
 
     [Theory]
-    [InlineData("Nope", null, "no public method 'Nope' taking no argument on 'Target' (components: Probe)")]
-    [InlineData("Clicked", 5, "no public method 'Clicked' taking one int on 'Target'")]
-    [InlineData("Flag", "yes", "no public method 'Flag' taking one string")]
+    [InlineData("Nope", null, "no method 'Nope' taking no argument on 'Target' (components: Probe)")]
+    [InlineData("Clicked", 5, "no method 'Clicked' taking one int on 'Target'")]
+    [InlineData("Flag", "yes", "no method 'Flag' taking one string")]
     [InlineData("", null, "names no method")]
     public void ValidateNamesWhatIsWrong(string method, object? argument, string expected)
     {
