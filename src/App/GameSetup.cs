@@ -44,6 +44,8 @@ public static class GameSetup
             ? new RunReport.LevelTimeReport(clock.Level, Math.Round(clock.Elapsed, 4), Game.Core.Timer.Format((float)clock.Elapsed), clock.Deaths, clock.Running)
             : null;
         Game.Core.StoredRanges.Apply(engine.Settings, engine.Log);
+        if (options.WarmUp && faults.Count == 0 && engine.Content is { } content)
+            engine.AddModule(ContentWarmup.Start(content, engine.Scenes.BuildList));
         return engine;
     }
 
