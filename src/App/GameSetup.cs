@@ -45,7 +45,7 @@ public static class GameSetup
             : null;
         Game.Core.StoredRanges.Apply(engine.Settings, engine.Log);
         if (options.WarmUp && faults.Count == 0 && engine.Content is { } content)
-            engine.AddModule(ContentWarmup.Start(content, engine.Scenes.BuildList));
+            engine.AddModule(ContentWarmup.Start(content, engine.Scenes.BuildList, afterFirstFrame: true));
         return engine;
     }
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
 using Tovasko.Runtime.Assets;
 
@@ -16,27 +17,34 @@ namespace Tovasko.Runtime.Content;
 public sealed class ContentWarmup : IEngineModule, IDisposable
 {
     readonly CancellationTokenSource _stop = new();
+    readonly ManualResetEventSlim _firstFrame = new();
     readonly Thread _thread;
     readonly ContentFolder _content;
     readonly IReadOnlyList<string> _sceneFiles;
 
-    ContentWarmup(ContentFolder content, IReadOnlyList<string> sceneFiles)
+    ContentWarmup(ContentFolder content, IReadOnlyList<string> sceneFiles, bool afterFirstFrame)
     {
         _content = content;
         _sceneFiles = sceneFiles;
-        // Below the main thread: the game's own frames come first.
-        _thread = new Thread(Run) { IsBackground = true, Name = "content warm-up", Priority = ThreadPriority.BelowNormal };
+        if (!afterFirstFrame) _firstFrame.Set();
+        // Not below the main thread: a load that needs the file being read waits for it.
+        _thread = new Thread(Run) { IsBackground = true, Name = "content warm-up" };
     }
 
     /// Starts warming up for the scene files of a build list (those first, in build order).
-    public static ContentWarmup Start(ContentFolder content, BuildList list)
+    /// `afterFirstFrame`: the building and compiling wait for the end of the engine's first
+    /// frame (the warm-up must then be one of its modules), so that they do not compete with
+    /// a first scene that is loaded at once; reading files starts now.
+    public static ContentWarmup Start(ContentFolder content, BuildList list, bool afterFirstFrame = false)
     {
         var files = list.Entries.Select(e => e.Source).OfType<YamlSceneSource>()
             .Where(s => s.Content == content).Select(s => s.Origin).ToList();
-        var warmup = new ContentWarmup(content, files);
+        var warmup = new ContentWarmup(content, files, afterFirstFrame);
         warmup._thread.Start();
         return warmup;
     }
+
+    void IEngineModule.EndFrame(Engine engine) => _firstFrame.Set();
 
     /// Waits for the worker (at most `timeout`); true once it has ended.
     public bool Wait(TimeSpan timeout) => _thread.Join(timeout);
@@ -53,11 +61,12 @@ public sealed class ContentWarmup : IEngineModule, IDisposable
         foreach (var name in assets.SoundNames) steps.Add(() => assets.TryGetClip(AssetLibrary.SoundFolder + "/" + name, out _));
         foreach (var name in assets.MusicNames) steps.Add(() => assets.TryGetClip(AssetLibrary.MusicFolder + "/" + name, out _));
         foreach (var name in assets.MaterialNames) steps.Add(() => assets.TryGetMaterial(name, out _));
+        steps.Add(() => _firstFrame.Wait(_stop.Token));
         foreach (var file in _sceneFiles) steps.Add(() => SceneFile.Build(scratch, file, new ContentFaults()));
         // What a level runs on, compiled before its first frame needs it: the physics library,
         // the runtime and the game's components.
         foreach (var assembly in _content.Types.Assemblies.Prepend(typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly).Distinct())
-            steps.Add(() => Compile(assembly));
+            if (!IsCompiledAhead(assembly)) steps.Add(() => Compile(assembly));
         foreach (var step in steps)
         {
             if (_stop.IsCancellationRequested) return;
@@ -65,6 +74,20 @@ public sealed class ContentWarmup : IEngineModule, IDisposable
             // reports it; the warm-up only skips it.
             try { step(); }
             catch (Exception) { }
+        }
+    }
+
+    // A release is compiled ahead of time (ReadyToRun): its code needs no warming.
+    static bool IsCompiledAhead(Assembly assembly)
+    {
+        try
+        {
+            using var reader = new PEReader(File.OpenRead(assembly.Location));
+            return reader.PEHeaders.CorHeader is { ManagedNativeHeaderDirectory.Size: > 0 };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or BadImageFormatException or InvalidOperationException)
+        {
+            return false;
         }
     }
 
@@ -89,5 +112,9 @@ public sealed class ContentWarmup : IEngineModule, IDisposable
     }
 
     /// Stops after the file being read (the engine does it as it ends).
-    public void Dispose() => _stop.Cancel();
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _firstFrame.Set();
+    }
 }
