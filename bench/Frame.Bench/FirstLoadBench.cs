@@ -14,7 +14,8 @@ namespace Tovasko.Frame.Bench;
 /// - level 1's first load after the level selection ran for a second, as a player gets there:
 ///   the main thread's time in the frame that switches and in the level's first frame;
 /// - a later load: level 2 after level 1 on the same engine (the same two frames), and level 1
-///   again on a fresh engine in the same process (engine, scene, first frame; median of 5).
+///   again on a fresh engine in the same process, made as tests and tools make them, without
+///   the warm-up (engine, scene, first frame; median of 5).
 static class FirstLoadBench
 {
     const string Marker = "ROW ";
@@ -27,7 +28,7 @@ static class FirstLoadBench
         ("first", "level 1's first load in the process, straight after start (engine, scene, first frame)"),
         ("menu", "level 1's first load after a second of level selection: main thread, switch + first frame"),
         ("next", "later load: level 2 after level 1, same engine: main thread, switch + first frame"),
-        ("fresh", "later load: level 1 on a fresh engine in the same process (median of 5)"),
+        ("fresh", "later load: level 1 on a fresh engine in the same process, made as tests make them (median of 5)"),
     ];
 
     public static int Run(BenchOptions options)
@@ -127,9 +128,9 @@ static class FirstLoadBench
                     bench.Engine.RunFrame(HeadlessHost.DefaultFrameSeconds);
                     Report("next", SwitchTo(bench.Engine, Level2));
                 }
-                LoadLevel1();
+                LoadLevel1(asStarted: false);
                 var later = new List<double>();
-                for (var i = 0; i < 5; i++) later.Add(LoadLevel1());
+                for (var i = 0; i < 5; i++) later.Add(LoadLevel1(asStarted: false));
                 later.Sort();
                 Report("fresh", later[later.Count / 2]);
                 return 0;
@@ -152,10 +153,10 @@ static class FirstLoadBench
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
-    static double LoadLevel1()
+    static double LoadLevel1(bool asStarted = true)
     {
         var start = Stopwatch.GetTimestamp();
-        using var bench = new BenchEngine(headless: true, asStarted: true);
+        using var bench = new BenchEngine(headless: true, asStarted: asStarted);
         bench.Engine.LoadFirstScene(new IndexOrName(Level1, null));
         bench.Engine.RunFrame(HeadlessHost.DefaultFrameSeconds);
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;

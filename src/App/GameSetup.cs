@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Reflection;
+using Tovasko.Runtime.Assets;
 using Tovasko.Runtime;
 using Tovasko.Runtime.Content;
 
@@ -51,7 +53,7 @@ public static class GameSetup
 
     static BuildList LoadBuildList(Engine engine, out IReadOnlyList<ContentFault> loadFaults)
     {
-        engine.Content = OpenContent(engine.Options.ContentDirectory ?? DefaultContentDirectory());
+        engine.Content = SharedContent(engine.Options.ContentDirectory ?? DefaultContentDirectory());
         return BuildListOf(engine, engine.Content, out loadFaults);
     }
 
@@ -70,8 +72,23 @@ public static class GameSetup
         return list;
     }
 
-    /// A content folder whose scenes may use the components of the runtime and of the game.
+    /// A content folder whose scenes may use the components of the runtime and of the game,
+    /// read afresh.
     public static ContentFolder OpenContent(string directory) => new(directory, ComponentAssemblies());
+
+    // The parsed files and loaded assets of each content folder, shared by the engines of the
+    // process (tests make hundreds on the shipped content): a fresh engine reads nothing again.
+    // Templates and controllers stay each engine's own.
+    static readonly ConcurrentDictionary<string, (AssetLibrary Assets, YamlFileCache Files)> Shared = new(StringComparer.Ordinal);
+
+    static ContentFolder SharedContent(string directory)
+    {
+        var (assets, files) = Shared.GetOrAdd(directory, d => (new AssetLibrary(d), new YamlFileCache(d)));
+        return new ContentFolder(directory, ComponentAssemblies(), assets, files);
+    }
+
+    /// After a content reload: engines made later read the folder afresh.
+    public static void ForgetShared(string directory) => Shared.TryRemove(directory, out _);
 
     static IEnumerable<Assembly> ComponentAssemblies() =>
         [typeof(Component).Assembly, typeof(Game.Player.PlayerController).Assembly];

@@ -16,12 +16,14 @@ public sealed class ContentFolder
 
     LayerFile? _layers;
 
-    public ContentFolder(string root, IEnumerable<Assembly>? componentAssemblies = null, AssetLibrary? assets = null)
+    /// `assets` and `files` may be shared with other folders over the same root (they hold
+    /// nothing that depends on who asked first).
+    public ContentFolder(string root, IEnumerable<Assembly>? componentAssemblies = null, AssetLibrary? assets = null, YamlFileCache? files = null)
     {
         Root = root;
         Types = new ComponentTypes(componentAssemblies ?? [typeof(Component).Assembly]);
         Assets = assets ?? new AssetLibrary(root);
-        Files = new YamlFileCache(root);
+        Files = files ?? new YamlFileCache(root);
         Templates = new TemplateLibrary(this);
         Controllers = new ControllerLibrary(this);
     }
