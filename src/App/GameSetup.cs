@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using Tovasko.Runtime.Assets;
 using Tovasko.Runtime;
+using Tovasko.Runtime.Assets;
 using Tovasko.Runtime.Content;
 
 namespace Tovasko.App;
