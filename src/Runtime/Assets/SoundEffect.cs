@@ -14,7 +14,6 @@ public static class SoundEffect
     public static AudioClip Load(string file, string name, int sampleRate = AudioClip.DefaultSampleRate) =>
         Parse(file, name, YamlNodes.ReadTextOrThrow(file), sampleRate);
 
-
     public static AudioClip Parse(string file, string name, string text, int sampleRate = AudioClip.DefaultSampleRate) =>
         new(name, Render(ParseSound(file, text), sampleRate), sampleRate);
 
@@ -23,7 +22,7 @@ public static class SoundEffect
     /// before it plays one.
     public static AudioClip LoadInBackground(string file, string name, int sampleRate = AudioClip.DefaultSampleRate)
     {
-        var sound = ParseSound(file, ReadText(file));
+        var sound = ParseSound(file, YamlNodes.ReadTextOrThrow(file));
         return new AudioClip(name, SampleCount(sound, sampleRate), Task.Run(() => Render(sound, sampleRate)), sampleRate);
     }
 
