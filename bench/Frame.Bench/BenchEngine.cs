@@ -10,9 +10,12 @@ sealed class BenchEngine : IDisposable
 {
     readonly string _data = Path.Combine(Path.GetTempPath(), "tovasko-frame-bench", Guid.NewGuid().ToString("N"));
 
-    public BenchEngine(bool headless, string? contentDirectory = null)
+    /// `asStarted`: with the options the game's command line gives (whatever the game does at
+    /// start-up besides building the engine, such as reading its content ahead).
+    public BenchEngine(bool headless, string? contentDirectory = null, bool asStarted = false)
     {
-        Engine = GameSetup.CreateEngine(new AppOptions { Headless = headless, DataDirectory = _data, Seed = 1, ContentDirectory = contentDirectory });
+        var options = asStarted ? AppOptions.Parse(headless ? ["--headless"] : []) : new AppOptions { Headless = headless };
+        Engine = GameSetup.CreateEngine(options with { DataDirectory = _data, Seed = 1, ContentDirectory = contentDirectory });
         Engine.Log.ToConsole = false;
     }
 

@@ -68,8 +68,9 @@ sealed record BenchOptions
           --no-run              skip the second row of each level, with Right held
           --no-settle           skip the first, unmeasured pass over every row
           --scaling             level 1 with 1, 10 and 100 times its viruses, and with 1, 10, 100 printers
-          --first-load          process start to level 1's first frame, and its first and later loads
-                                (with --window: process start to level 1's first frame in the window)
+          --first-load          process start to level 1's first frame (headless, and in the window when
+                                there is a display), level 1's first loads and later loads; --rounds N
+                                fresh processes per row (3)
           --rounds N            measure every row N times, keep the round with the lowest median (3; 1 with --window)
         """;
 }

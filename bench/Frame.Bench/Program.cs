@@ -21,7 +21,7 @@ if (options.Window && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environm
     return 4;
 }
 
-if (options.FirstLoad) return options.Window ? FirstLoadBench.RunWindow() : FirstLoadBench.Run();
+if (options.FirstLoad) return options.Child is { } row ? FirstLoadBench.RunInChild(row) : FirstLoadBench.Run(options);
 if (options.Scaling) return ScalingBench.Run(options);
 
 var scenes = ScenesToRun(options);

@@ -23,6 +23,11 @@ public sealed record AppOptions
     public string? AudioOutDirectory { get; init; }
     public int? Seed { get; init; }
 
+    /// Reads the content ahead on a worker thread while the first scenes run. On for the game
+    /// started from its command line; off for engines made in code (tests, benches), which
+    /// would each pay for reading all of it.
+    public bool WarmUp { get; init; }
+
     /// `--fps N`: the window's frame cap; 0 runs uncapped with vsync off. Null keeps 60.
     public int? Fps { get; init; }
 
@@ -39,7 +44,7 @@ public sealed record AppOptions
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
-        var o = new AppOptions();
+        var o = new AppOptions { WarmUp = true };
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];

@@ -84,6 +84,7 @@ public sealed class ContentReload : IEngineModule
             return false;
         }
         Faults = [];
+        GameSetup.ForgetShared(Root);
         _engine.Content = content;
         _engine.Scenes.BuildList = list;
         _keepPlayerAt = _engine.FindFirst<PlayerController>()?.Transform.Position;

@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Tovasko.Runtime;
+using Tovasko.Runtime.Assets;
 using Tovasko.Runtime.Content;
 
 namespace Tovasko.App;
@@ -47,12 +49,14 @@ public static class GameSetup
             ? new RunReport.LevelTimeReport(clock.Level, Math.Round(clock.Elapsed, 4), Game.Core.Timer.Format((float)clock.Elapsed), clock.Deaths, clock.Running)
             : null;
         Game.Core.StoredRanges.Apply(engine.Settings, engine.Log);
+        if (options.WarmUp && faults.Count == 0 && engine.Content is { } content)
+            engine.AddModule(ContentWarmup.Start(content, engine.Scenes.BuildList, afterFirstFrame: true));
         return engine;
     }
 
     static BuildList LoadBuildList(Engine engine, out IReadOnlyList<ContentFault> loadFaults)
     {
-        engine.Content = OpenContent(engine.Options.ContentDirectory ?? DefaultContentDirectory());
+        engine.Content = SharedContent(engine.Options.ContentDirectory ?? DefaultContentDirectory());
         return BuildListOf(engine, engine.Content, out loadFaults);
     }
 
@@ -71,8 +75,23 @@ public static class GameSetup
         return list;
     }
 
-    /// A content folder whose scenes may use the components of the runtime and of the game.
+    /// A content folder whose scenes may use the components of the runtime and of the game,
+    /// read afresh.
     public static ContentFolder OpenContent(string directory) => new(directory, ComponentAssemblies());
+
+    // The parsed files and loaded assets of each content folder, shared by the engines of the
+    // process (tests make hundreds on the shipped content): a fresh engine reads nothing again.
+    // Templates and controllers stay each engine's own.
+    static readonly ConcurrentDictionary<string, (AssetLibrary Assets, YamlFileCache Files)> Shared = new(StringComparer.Ordinal);
+
+    static ContentFolder SharedContent(string directory)
+    {
+        var (assets, files) = Shared.GetOrAdd(directory, d => (new AssetLibrary(d), new YamlFileCache(d)));
+        return new ContentFolder(directory, ComponentAssemblies(), assets, files);
+    }
+
+    /// After a content reload: engines made later read the folder afresh.
+    public static void ForgetShared(string directory) => Shared.TryRemove(directory, out _);
 
     static IEnumerable<Assembly> ComponentAssemblies() =>
         [typeof(Component).Assembly, typeof(Game.Player.PlayerController).Assembly];

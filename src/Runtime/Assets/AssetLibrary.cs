@@ -25,6 +25,7 @@ public sealed class AssetLibrary
     readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     readonly Dictionary<string, Palette> _palettes = new(StringComparer.Ordinal);
     readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
+    readonly Dictionary<string, object> _loading = new(StringComparer.Ordinal);
 
     public AssetLibrary(string contentRoot, int sampleRate = AudioClip.DefaultSampleRate)
     {
@@ -50,11 +51,22 @@ public sealed class AssetLibrary
         {
             if (_sheets.TryGetValue(name, out sheet!))
                 return true;
-            if (!ValidName(name) || !File.Exists(SheetPath(name)))
-                return false;
+        }
+        if (!ValidName(name) || !File.Exists(SheetPath(name)))
+            return false;
+        lock (LoadGate(ArtFolder + "/" + name))
+        {
+            lock (_gate)
+            {
+                if (_sheets.TryGetValue(name, out sheet!))
+                    return true;
+            }
             sheet = SpriteSheet.Load(Inside(SheetPath(name)), name, PaletteAt);
-            RenderCount++;
-            _sheets[name] = sheet;
+            lock (_gate)
+            {
+                RenderCount++;
+                _sheets[name] = sheet;
+            }
             return true;
         }
     }
@@ -124,33 +136,42 @@ public sealed class AssetLibrary
         {
             if (_clips.TryGetValue(name, out clip!))
                 return true;
-            var bare = name;
-            string? folder = null;
-            if (name.StartsWith(SoundFolder + "/", StringComparison.Ordinal))
-                (folder, bare) = (SoundFolder, name[(SoundFolder.Length + 1)..]);
-            else if (name.StartsWith(MusicFolder + "/", StringComparison.Ordinal))
-                (folder, bare) = (MusicFolder, name[(MusicFolder.Length + 1)..]);
-            if (!ValidName(bare))
-                return false;
-            var sfx = ClipPath(SoundFolder, bare, SoundEffect.Extension);
-            var music = ClipPath(MusicFolder, bare, Music.Extension);
-            string key;
-            Func<AudioClip> load;
-            if (folder != MusicFolder && File.Exists(sfx))
-                (key, load) = (SoundFolder + "/" + bare, () => SoundEffect.Load(Inside(sfx), bare, SampleRate));
-            else if (folder != SoundFolder && File.Exists(music))
-                (key, load) = (MusicFolder + "/" + bare, () => Music.LoadInBackground(Inside(music), bare, SampleRate));
-            else
-                return false;
-            if (_clips.TryGetValue(key, out clip!))
+        }
+        var bare = name;
+        string? folder = null;
+        if (name.StartsWith(SoundFolder + "/", StringComparison.Ordinal))
+            (folder, bare) = (SoundFolder, name[(SoundFolder.Length + 1)..]);
+        else if (name.StartsWith(MusicFolder + "/", StringComparison.Ordinal))
+            (folder, bare) = (MusicFolder, name[(MusicFolder.Length + 1)..]);
+        if (!ValidName(bare))
+            return false;
+        var sfx = ClipPath(SoundFolder, bare, SoundEffect.Extension);
+        var music = ClipPath(MusicFolder, bare, Music.Extension);
+        string key;
+        Func<AudioClip> load;
+        if (folder != MusicFolder && File.Exists(sfx))
+            (key, load) = (SoundFolder + "/" + bare, () => SoundEffect.LoadInBackground(Inside(sfx), bare, SampleRate));
+        else if (folder != SoundFolder && File.Exists(music))
+            (key, load) = (MusicFolder + "/" + bare, () => Music.LoadInBackground(Inside(music), bare, SampleRate));
+        else
+            return false;
+        lock (LoadGate(key))
+        {
+            lock (_gate)
             {
-                _clips[name] = clip;
-                return true;
+                if (_clips.TryGetValue(key, out clip!))
+                {
+                    _clips[name] = clip;
+                    return true;
+                }
             }
             clip = load();
-            _clips[key] = clip;
-            RenderCount++;
-            _clips[name] = clip;
+            lock (_gate)
+            {
+                _clips[key] = clip;
+                RenderCount++;
+                _clips[name] = clip;
+            }
             return true;
         }
     }
@@ -232,9 +253,24 @@ public sealed class AssetLibrary
 
     Palette PaletteAt(string path)
     {
-        if (!_palettes.TryGetValue(path, out var palette))
-            _palettes[path] = palette = Palette.Load(Inside(path));
-        return palette;
+        lock (_palettes)
+        {
+            if (!_palettes.TryGetValue(path, out var palette))
+                _palettes[path] = palette = Palette.Load(Inside(path));
+            return palette;
+        }
+    }
+
+    // One gate per asset being loaded, so that two threads never load the same source twice
+    // while loads of different sources run side by side.
+    object LoadGate(string key)
+    {
+        lock (_gate)
+        {
+            if (!_loading.TryGetValue(key, out var gate))
+                _loading[key] = gate = new object();
+            return gate;
+        }
     }
 
     /// The path, unless a link leads it outside the content folder.

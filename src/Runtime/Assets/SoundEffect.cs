@@ -14,8 +14,21 @@ public static class SoundEffect
     public static AudioClip Load(string file, string name, int sampleRate = AudioClip.DefaultSampleRate) =>
         Parse(file, name, YamlNodes.ReadTextOrThrow(file), sampleRate);
 
+    public static AudioClip Parse(string file, string name, string text, int sampleRate = AudioClip.DefaultSampleRate) =>
+        new(name, Render(ParseSound(file, text), sampleRate), sampleRate);
 
-    public static AudioClip Parse(string file, string name, string text, int sampleRate = AudioClip.DefaultSampleRate)
+    /// Reads and checks the source now (faults are thrown here, as by `Load`) and renders the
+    /// samples on a worker thread, as for songs: a scene names its sounds when it is built, long
+    /// before it plays one.
+    public static AudioClip LoadInBackground(string file, string name, int sampleRate = AudioClip.DefaultSampleRate)
+    {
+        var sound = ParseSound(file, YamlNodes.ReadTextOrThrow(file));
+        return new AudioClip(name, SampleCount(sound, sampleRate), Task.Run(() => Render(sound, sampleRate)), sampleRate);
+    }
+
+    sealed record Sound(List<(Voice Voice, float Delay, float Duration)> Layers, float Master);
+
+    static Sound ParseSound(string file, string text)
     {
         var root = YamlNodes.ParseOrThrow(file, text);
         var f = new Fields(file, root, "sound");
@@ -35,17 +48,23 @@ public static class SoundEffect
         {
             layers.Add(ReadLayer(f));
         }
+        return new Sound(layers, master);
+    }
 
-        var length = layers.Max(l => l.Delay + l.Duration);
-        var samples = new float[Math.Max(1, (int)MathF.Round(length * sampleRate))];
-        foreach (var (voice, delay, duration) in layers)
+    static int SampleCount(Sound sound, int sampleRate) =>
+        Math.Max(1, (int)MathF.Round(sound.Layers.Max(l => l.Delay + l.Duration) * sampleRate));
+
+    static float[] Render(Sound sound, int sampleRate)
+    {
+        var samples = new float[SampleCount(sound, sampleRate)];
+        foreach (var (voice, delay, duration) in sound.Layers)
         {
             var release = MathF.Max(voice.Release, Voice.MinEdge);
-            var scaled = voice with { Volume = voice.Volume * master };
+            var scaled = voice with { Volume = voice.Volume * sound.Master };
             scaled.Render(samples, (int)MathF.Round(delay * sampleRate), MathF.Max(0f, duration - release), sampleRate, wrap: false);
         }
         Voice.SoftLimit(samples);
-        return new AudioClip(name, samples, sampleRate);
+        return samples;
     }
 
     static (Voice, float, float) ReadLayer(Fields f)

@@ -11,7 +11,8 @@ public sealed class ComponentTypes
 
     public ComponentTypes(IEnumerable<Assembly> assemblies)
     {
-        foreach (var assembly in assemblies.Distinct())
+        Assemblies = assemblies.Distinct().ToList();
+        foreach (var assembly in Assemblies)
             foreach (var type in LoadableTypes(assembly))
             {
                 if (type.IsAbstract || type.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(type)) continue;
@@ -22,6 +23,9 @@ public sealed class ComponentTypes
     }
 
     public IEnumerable<string> Names => _byName.Keys;
+
+    /// The assemblies searched, in the order given.
+    public IReadOnlyList<Assembly> Assemblies { get; }
 
     public Type? Find(string name, out string? problem)
     {

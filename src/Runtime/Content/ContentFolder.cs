@@ -16,20 +16,43 @@ public sealed class ContentFolder
 
     LayerFile? _layers;
 
-    public ContentFolder(string root, IEnumerable<Assembly>? componentAssemblies = null, AssetLibrary? assets = null)
+    /// `assets` and `files` may be shared with other folders over the same root (they hold
+    /// nothing that depends on who asked first).
+    public ContentFolder(string root, IEnumerable<Assembly>? componentAssemblies = null, AssetLibrary? assets = null, YamlFileCache? files = null)
     {
         Root = root;
         Types = new ComponentTypes(componentAssemblies ?? [typeof(Component).Assembly]);
         Assets = assets ?? new AssetLibrary(root);
+        Files = files ?? new YamlFileCache(root);
         Templates = new TemplateLibrary(this);
         Controllers = new ControllerLibrary(this);
     }
+
+    // A folder over the same files, types, assets and parsed YAML, with templates and
+    // controllers of its own, so that what it builds and the faults it meets stay its own.
+    ContentFolder(ContentFolder other)
+    {
+        Root = other.Root;
+        Types = other.Types;
+        Assets = other.Assets;
+        Files = other.Files;
+        _layers = other.Layers;
+        Templates = new TemplateLibrary(this);
+        Controllers = new ControllerLibrary(this);
+    }
+
+    /// A folder for building objects nobody will use (a warm-up): it shares every cache whose
+    /// contents do not depend on who asked first, and no other.
+    public ContentFolder Scratch() => new(this);
 
     public string Root { get; }
     public ComponentTypes Types { get; }
     public AssetLibrary Assets { get; }
     public TemplateLibrary Templates { get; }
     public ControllerLibrary Controllers { get; }
+
+    /// Scene, template and controller files, parsed once while unchanged.
+    public YamlFileCache Files { get; }
 
     /// The layer names of layers.yaml (the built-in names when the file is absent); faults of the
     /// file go to `LayerFaults`.

@@ -25,7 +25,7 @@ public sealed class ControllerLibrary(ContentFolder content)
             {
                 var path = content.ControllerPath(name);
                 var own = new ContentFaults();
-                var controller = File.Exists(path) ? ControllerFile.Load(name, path, content.Assets, own) : null;
+                var controller = File.Exists(path) && content.Files.Load(path, own) is { } root ? ControllerFile.Parse(name, path, root, content.Assets, own) : null;
                 entry = (controller, own);
                 _loaded[name] = entry;
                 if (!File.Exists(path))

@@ -21,7 +21,7 @@ public static class SceneFile
     /// The roots in file order; faults go to `faults`.
     public static IReadOnlyList<SceneObject> Build(ContentFolder content, string path, ContentFaults faults)
     {
-        var root = YamlNodes.LoadFile(path, faults, content.Root);
+        var root = content.Files.Load(path, faults);
         if (root is null) return [];
         var builder = new ObjectBuilder(content, path, faults);
         foreach (var (key, keyNode, value) in YamlNodes.Entries(root))

@@ -52,7 +52,7 @@ public sealed class TemplateLibrary(ContentFolder content)
             ObjectBuilder? builder = null;
             try
             {
-                var map = YamlNodes.LoadFile(path, entry.Faults, content.Root);
+                var map = content.Files.Load(path, entry.Faults);
                 if (map is not null)
                 {
                     builder = new ObjectBuilder(content, path, entry.Faults);

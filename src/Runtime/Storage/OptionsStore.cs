@@ -14,7 +14,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height);
 /// folder): volumes, the window, the on-screen buttons, key bindings and assists. Written by an
 /// atomic replace at every change; a damaged file is kept aside and the defaults are used.
 /// Values out of range are brought into range as they are read and set.
-public sealed class OptionsStore
+public sealed partial class OptionsStore
 {
     public const string FileName = "options.json";
 
@@ -124,7 +124,7 @@ public sealed class OptionsStore
         if (_file?.ReadText() is not { } json) return;
         try
         {
-            _v = JsonSerializer.Deserialize<Values>(json, Json.Options)
+            _v = JsonSerializer.Deserialize(json, Json.Default.Values)
                 ?? throw new JsonException("the file holds null");
             Normalise();
         }
@@ -147,7 +147,7 @@ public sealed class OptionsStore
         foreach (var k in _v.Keys.Where(kv => kv.Value is null).Select(kv => kv.Key).ToList()) _v.Keys.Remove(k);
     }
 
-    void Save() => _file?.Write(stream => JsonSerializer.Serialize(stream, _v, Json.Options));
+    void Save() => _file?.Write(stream => JsonSerializer.Serialize(stream, _v, Json.Default.Values));
 
     sealed class Values
     {
@@ -163,13 +163,8 @@ public sealed class OptionsStore
         public Dictionary<string, string[]> Keys { get; set; } = new(StringComparer.Ordinal);
     }
 
-    static class Json
-    {
-        public static readonly JsonSerializerOptions Options = new()
-        {
-            WriteIndented = true,
-            Converters = { new JsonStringEnumConverter() },
-            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        };
-    }
+    // Made at build time, as for the settings: no reflection when the file is read at start-up.
+    [JsonSourceGenerationOptions(WriteIndented = true, UseStringEnumConverter = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
+    [JsonSerializable(typeof(Values))]
+    sealed partial class Json : JsonSerializerContext;
 }

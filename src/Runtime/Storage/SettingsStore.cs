@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Tovasko.Runtime;
 
@@ -8,7 +9,7 @@ namespace Tovasko.Runtime;
 /// exit) are grouped in a batch and reach the disk in one replace, so a crash keeps all of them
 /// or none. A file that cannot be read is moved aside and play goes on from an empty store; a
 /// write that fails is logged once and tried again at the next change.
-public sealed class SettingsStore
+public sealed partial class SettingsStore
 {
     public const string FileName = "settings.json";
 
@@ -108,7 +109,7 @@ public sealed class SettingsStore
         if (_file?.ReadText() is not { } json) return;
         try
         {
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, int>>(json)
+            var parsed = JsonSerializer.Deserialize(json, SettingsJson.Default.DictionaryStringInt32)
                 ?? throw new JsonException("the file holds null");
             foreach (var (k, v) in parsed) _values[k] = v;
         }
@@ -119,10 +120,11 @@ public sealed class SettingsStore
         }
     }
 
-    void Save() => _file?.Write(stream => JsonSerializer.Serialize(stream, _values, SettingsJson.Options));
+    void Save() => _file?.Write(stream => JsonSerializer.Serialize(stream, _values, SettingsJson.Default.DictionaryStringInt32));
 
-    static class SettingsJson
-    {
-        public static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
-    }
+    // Made at build time: reading and writing the file needs no reflection, so the first write
+    // of a run (a level's start) does not pay for building a serializer.
+    [JsonSourceGenerationOptions(WriteIndented = true)]
+    [JsonSerializable(typeof(Dictionary<string, int>))]
+    sealed partial class SettingsJson : JsonSerializerContext;
 }

@@ -35,21 +35,25 @@ public sealed class AssetLibraryTests
         Assert.Equal(3, library.RenderCount);
     }
 
-    // Songs are rendered on a worker: the clip must know its length at once and, when read,
-    // hold exactly what rendering the source in place gives.
-    [Fact]
-    public void A_song_rendered_in_the_background_matches_one_rendered_in_place()
+    // Songs and sound effects are rendered on a worker: the clip must know its length at once
+    // and, when read, hold exactly what rendering the source in place gives.
+    [Theory]
+    [InlineData("music/song.music.yaml", "bpm: 140\nchannels:\n  a:\n    instrument: { wave: square }\n    pattern: C4 E4 G4 C5 . G4 E4 .")]
+    [InlineData("sound/hit.sfx.yaml", "volume: 0.8\nlayers:\n  - { wave: noise, duration: 0.2, seed: 3 }\n  - { wave: square, duration: 0.1, delay: 0.15, pitch: A4 }")]
+    public void A_clip_rendered_in_the_background_matches_one_rendered_in_place(string file, string source)
     {
-        const string Song = "bpm: 140\nchannels:\n  a:\n    instrument: { wave: square }\n    pattern: C4 E4 G4 C5 . G4 E4 .";
         using var content = new TempContent();
-        content.Write("music/song.music.yaml", Song);
+        content.Write(file, source);
         var library = new AssetLibrary(content.Root);
-        var direct = Music.Parse("song.music.yaml", "song", Song, library.SampleRate);
+        var name = Path.GetFileName(file).Split('.')[0];
+        var direct = file.StartsWith("music/")
+            ? Music.Parse(file, name, source, library.SampleRate)
+            : SoundEffect.Parse(file, name, source, library.SampleRate);
 
-        var song = library.GetClip("song");
+        var clip = library.GetClip(name);
 
-        Assert.Equal(direct.LengthSeconds, song.LengthSeconds);
-        Assert.Equal(direct.Samples, song.Samples);
+        Assert.Equal(direct.LengthSeconds, clip.LengthSeconds);
+        Assert.Equal(direct.Samples, clip.Samples);
     }
 
     [Fact]
