@@ -175,10 +175,14 @@ public sealed partial class Engine : IDisposable
         return Spawn(copy, parent);
     }
 
+    /// Counts the destroys asked for: a collider that is going counts as gone for contacts at once.
+    internal int DestroyRequests { get; private set; }
+
     /// The object goes at the end of this frame, with its children and components.
     public void Destroy(SceneObject? obj)
     {
         if (obj is null || obj.IsDestroyed || obj.IsDestroying) return;
+        DestroyRequests++;
         foreach (var o in obj.SelfAndDescendants())
         {
             o.IsDestroying = true;
@@ -197,6 +201,7 @@ public sealed partial class Engine : IDisposable
     public void Destroy(Component? component)
     {
         if (component is null || component.IsDestroyed || component.IsDestroying) return;
+        DestroyRequests++;
         component.IsDestroying = true;
         _componentDestroyQueue.Add(component);
     }

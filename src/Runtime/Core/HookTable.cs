@@ -1,20 +1,34 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Tovasko.Runtime.Physics;
 
 namespace Tovasko.Runtime;
 
-/// Which per-frame and per-step hooks a component type overrides, so the engine calls only those.
-internal readonly record struct HookTable(bool Update, bool PhysicsUpdate)
+/// Which per-frame, per-step and contact hooks a component type overrides, so the engine calls
+/// only those.
+internal readonly record struct HookTable(bool Update, bool PhysicsUpdate, ContactHooks Contacts)
 {
     static readonly ConcurrentDictionary<Type, HookTable> Cache = new();
 
     public static HookTable Of(Component c) => Cache.GetOrAdd(c.GetType(), Build);
 
-    static HookTable Build(Type type) => new(Overrides(type, "Update"), Overrides(type, "PhysicsUpdate"));
+    static HookTable Build(Type type) => new(Overrides(type, "Update"), Overrides(type, "PhysicsUpdate"), ContactHooksOf(type));
 
-    static bool Overrides(Type type, string name)
+    static ContactHooks ContactHooksOf(Type type)
     {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var hooks = ContactHooks.None;
+        if (Overrides(type, "OnTriggerEnter", typeof(Collider))) hooks |= ContactHooks.TriggerEnter;
+        if (Overrides(type, "OnTriggerStay", typeof(Collider))) hooks |= ContactHooks.TriggerStay;
+        if (Overrides(type, "OnTriggerExit", typeof(Collider))) hooks |= ContactHooks.TriggerExit;
+        if (Overrides(type, "OnCollisionEnter", typeof(Collision))) hooks |= ContactHooks.CollisionEnter;
+        if (Overrides(type, "OnCollisionStay", typeof(Collision))) hooks |= ContactHooks.CollisionStay;
+        if (Overrides(type, "OnCollisionExit", typeof(Collision))) hooks |= ContactHooks.CollisionExit;
+        return hooks;
+    }
+
+    static bool Overrides(Type type, string name, params Type[] parameters)
+    {
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return m is not null && m.DeclaringType != typeof(Component);
     }
 }

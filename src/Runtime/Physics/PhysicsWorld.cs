@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         _world = new World(AVector2.Zero);
         _world.ContactManager.ContactFilter = LayersCollide;
         _world.ContactManager.PreSolve = CarryCodeMoves;
-        _contacts = new ContactReports(engine);
+        _contacts = new ContactReports(engine, _world.ContactManager);
         InitQueries();
     }
 
@@ -198,6 +198,9 @@ public sealed partial class PhysicsWorld : IEngineModule
         try
         {
             UseLayers();
+            if (!_attachmentsDirty && !_syncAll && _changed.Count == 0) return;
+            // What moves here may move a contact that no step updates (a static body put elsewhere).
+            _contacts.Changed = true;
             if (_attachmentsDirty || _syncAll) SyncEverything();
             else SyncChanged();
         }
@@ -330,6 +333,7 @@ public sealed partial class PhysicsWorld : IEngineModule
     // runner with friction would otherwise fall short of where code puts it.
     void CarryCodeMoves(Contact contact, ref Manifold oldManifold)
     {
+        _contacts.Changed = true; // the step updated a solid contact
         MixSideFriction(contact);
         var relative = CodeMoveOf(contact.FixtureB.Body) - CodeMoveOf(contact.FixtureA.Body);
         if (relative == Vector2.Zero)

@@ -204,6 +204,53 @@ public class ContactTests
         Assert.Contains(e.Log.Lines, l => l.Kind == LogKind.Error && l.Text.Contains("OnTriggerEnter"));
     }
 
+    // Contacts that nobody hears are not reported at all, and a world at rest skips the walk of
+    // its contacts: a listener that comes later must still hear the contact as it is.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_listener_added_while_a_contact_touches_hears_its_stays_with_their_geometry_and_its_exit(bool asleep)
+    {
+        using var host = Host();
+        var e = host.Engine;
+        var floor = Floor(e);
+        var box = Box(e, "Box", new Vector2(0, 3), Vector2.One, BodyType.Dynamic);
+        box.AttachedBody!.CanSleep = asleep;
+        host.Step(100);
+        Assert.Equal(!asleep, box.AttachedBody.IsAwake);
+
+        var boxLog = box.SceneObject.AddComponent<StayLog>();
+        var floorLog = floor.SceneObject.AddComponent<StayLog>();
+        host.Step(3);
+        box.Transform.Position = new Vector3(0, 5, 0);
+        host.Step(2);
+
+        Assert.Equal(["stay Ground", "stay Ground", "stay Ground", "exit Ground"], boxLog.Events);
+        Assert.Equal(["stay Box", "stay Box", "stay Box", "exit Box"], floorLog.Events);
+        Assert.All(boxLog.Normals, n => Assert.Equal(1, n.Y, 3));
+        Assert.All(floorLog.Normals, n => Assert.Equal(-1, n.Y, 3));
+        Assert.All(boxLog.Points, p => Assert.InRange(p.Y, 0.4f, 0.6f));
+        Assert.Equal(2 * 4, boxLog.Points.Count);
+    }
+
+    /// Solid stays and exits, with the geometry each one carried.
+    sealed class StayLog : Component
+    {
+        public readonly List<string> Events = [];
+        public readonly List<Vector2> Normals = [];
+        public readonly List<Vector2> Points = [];
+
+        protected override void OnCollisionStay(Collision collision) => Note("stay", collision);
+        protected override void OnCollisionExit(Collision collision) => Note("exit", collision);
+
+        void Note(string what, Collision collision)
+        {
+            Events.Add(what + " " + collision.SceneObject.Name);
+            Normals.Add(collision.Normal);
+            Points.AddRange(collision.Points);
+        }
+    }
+
     sealed class Thrower : Component
     {
         protected override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
