@@ -35,6 +35,7 @@ public sealed class Timer : Component
         var hundredths = (long)Math.Round((double)elapsedSeconds * 100, MidpointRounding.AwayFromZero);
         var minutes = hundredths / 6000;
         var seconds = hundredths % 6000 / 100.0;
-        return minutes.ToString(CultureInfo.InvariantCulture) + ":" + seconds.ToString("F2", CultureInfo.InvariantCulture);
+        // One string, formatted in place: the HUD asks for it every frame.
+        return string.Create(CultureInfo.InvariantCulture, $"{minutes}:{seconds:F2}");
     }
 }
