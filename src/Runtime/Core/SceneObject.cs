@@ -75,7 +75,8 @@ public sealed class SceneObject
             throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.SceneObjectOrNull.Name}'.");
         component.Attach(this);
         _components.Add(component);
-        ContactHooks |= HookTable.Of(component).Contacts;
+        component.ContactHooks = HookTable.Of(component).Contacts;
+        ContactHooks |= component.ContactHooks;
         Engine?.OnComponentAdded(component);
         return component;
     }
@@ -84,7 +85,7 @@ public sealed class SceneObject
     {
         if (!_components.Remove(component)) return;
         var hooks = Physics.ContactHooks.None;
-        foreach (var c in _components) hooks |= HookTable.Of(c).Contacts;
+        foreach (var c in _components) hooks |= c.ContactHooks;
         ContactHooks = hooks;
     }
 

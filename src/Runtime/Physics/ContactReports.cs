@@ -226,28 +226,47 @@ internal sealed class ContactReports
     {
         // Only components that override the hook do anything when it is called.
         if (obj is null || (obj.ContactHooks & hook) == 0 || obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+        // The listeners as they are now: a hook may add or remove components. Most objects have one.
+        Component? first = null;
         _receivers.Clear();
         var components = obj.Components;
-        for (var i = 0; i < components.Count; i++) _receivers.Add(components[i]);
-        foreach (var c in _receivers)
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c.IsDestroyed || c.SceneObjectOrNull != obj) continue;
-            try
+            var c = components[i];
+            if ((c.ContactHooks & hook) == 0) continue;
+            if (first is null) first = c;
+            else
             {
-                switch (hook)
-                {
-                    case ContactHooks.TriggerEnter: c.RunOnTriggerEnter(other!); break;
-                    case ContactHooks.TriggerStay: c.RunOnTriggerStay(other!); break;
-                    case ContactHooks.TriggerExit: c.RunOnTriggerExit(other!); break;
-                    case ContactHooks.CollisionEnter: c.RunOnCollisionEnter(collision!); break;
-                    case ContactHooks.CollisionStay: c.RunOnCollisionStay(collision!); break;
-                    default: c.RunOnCollisionExit(collision!); break;
-                }
+                if (_receivers.Count == 0) _receivers.Add(first);
+                _receivers.Add(c);
             }
-            catch (Exception e)
+        }
+        if (_receivers.Count == 0)
+        {
+            if (first is not null) Call(first, obj, hook, other, collision);
+            return;
+        }
+        foreach (var c in _receivers) Call(c, obj, hook, other, collision);
+    }
+
+    void Call(Component c, SceneObject obj, ContactHooks hook, Collider? other, Collision? collision)
+    {
+        if (c.IsDestroyed || c.SceneObjectOrNull != obj) return;
+        try
+        {
+            switch (hook)
             {
-                _engine.ReportHookFault(c, HookName(hook), e);
+                case ContactHooks.TriggerEnter: c.RunOnTriggerEnter(other!); break;
+                case ContactHooks.TriggerStay: c.RunOnTriggerStay(other!); break;
+                case ContactHooks.TriggerExit: c.RunOnTriggerExit(other!); break;
+                case ContactHooks.CollisionEnter: c.RunOnCollisionEnter(collision!); break;
+                case ContactHooks.CollisionStay: c.RunOnCollisionStay(collision!); break;
+                default: c.RunOnCollisionExit(collision!); break;
             }
+        }
+        catch (Exception e)
+        {
+            _engine.ReportHookFault(c, HookName(hook), e);
         }
     }
 
