@@ -13,7 +13,7 @@ static class ScalingBench
     public static int Run(BenchOptions options)
     {
         Console.WriteLine($"Level 1 with more enemies, headless, still: {options.WarmUpFrames} warm-up frames, then {options.MeasuredFrames} measured; the lowest median of {options.Rounds} rounds.");
-        Console.WriteLine($"{"kind",-9} {"count",6} {"median",9} {"p95",9} {"B/frame",9} {"µs per extra enemy",19}  notes");
+        Console.WriteLine($"{"kind",-9} {"count",6} {"median",9} {"p95",9} {"B/frame",9} {"library",8} {"ours",7} {"µs per extra enemy",19}  notes");
         var entry = new SceneEntry(2, "Level1", null!);
         if (options.SettlePass)
         {
@@ -42,7 +42,7 @@ static class ScalingBench
                 first ??= best!.Median;
                 if (n == Factors[0]) firstCount = count;
                 var perEnemy = count == firstCount ? "" : $"{(best!.Median - first.Value) / (count - firstCount),19:0.00}";
-                Console.WriteLine($"{kind,-9} {count,6} {best!.Median,9:0.0} {best.P95,9:0.0} {best.BytesPerFrame,9:0} {perEnemy,19}  {best.Note}");
+                Console.WriteLine($"{kind,-9} {count,6} {best!.Median,9:0.0} {best.P95,9:0.0} {best.BytesPerFrame,9:0} {best.LibraryBytesPerFrame,8:0} {best.BytesPerFrame - best.LibraryBytesPerFrame,7:0} {perEnemy,19}  {best.Note}");
             }
         }
         return 0;

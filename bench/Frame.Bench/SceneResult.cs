@@ -11,6 +11,7 @@ sealed record SceneResult(
     double P95,
     double Max,
     double BytesPerFrame,
+    double LibraryBytesPerFrame,   // of them, allocated inside the physics library (NaN when not counted)
     double MedianFrameBytes,
     int Gen0,
     string Note,

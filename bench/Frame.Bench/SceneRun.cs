@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using System.Reflection;
 using Tovasko.Game.Player;
 using Tovasko.Runtime;
+using Tovasko.Runtime.Physics;
 
 namespace Tovasko.Frame.Bench;
 
@@ -12,6 +14,11 @@ sealed class SceneRun
     /// A running row whose title card never hands over gives up warming up after this many more frames.
     const int MaxExtraWarmUp = 1200;
 
+    // The physics world counts what the library allocates inside its steps and queries; found by
+    // name, so the same bench also runs on builds from before the counter (no split then).
+    static readonly PropertyInfo? CountLibraryBytes = typeof(PhysicsWorld).GetProperty("CountLibraryBytes");
+    static readonly PropertyInfo? LibraryBytes = typeof(PhysicsWorld).GetProperty("LibraryBytes");
+
     readonly Engine _engine;
     readonly BenchOptions _options;
     readonly RunRight _right;
@@ -22,6 +29,7 @@ sealed class SceneRun
     SceneWatch? _watch;
     int _measureFrom = -1;
     long _bytesAtStart, _bytesAtEnd;
+    long? _libraryAtStart, _libraryAtEnd;
     int _gen0AtStart, _gen0AtEnd;
     string _sceneAtStart = "";
     float? _playerXAtStart, _playerXAtEnd;
@@ -91,6 +99,8 @@ sealed class SceneRun
         GC.WaitForPendingFinalizers();
         GC.Collect();
         _gen0AtStart = GC.CollectionCount(0);
+        if (_engine.GetModule<PhysicsWorld>() is { } physics && CountLibraryBytes is not null) CountLibraryBytes.SetValue(physics, true);
+        _libraryAtStart = LibraryBytesNow();
         _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         _bytesBefore = _bytesAtStart;
         // The host calls this on the thread that runs the loop, which is the main thread.
@@ -103,10 +113,14 @@ sealed class SceneRun
         _cpuAtEnd = CpuClock.ProcessMillis();
         _mainCpuAtEnd = CpuClock.ThreadMillis();
         _bytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        _libraryAtEnd = LibraryBytesNow();
         _gen0AtEnd = GC.CollectionCount(0);
         _playerXAtEnd = PlayerController.Probe(_engine)?.Position.X;
         Done = true;
     }
+
+    long? LibraryBytesNow() =>
+        _engine.GetModule<PhysicsWorld>() is { } physics && LibraryBytes?.GetValue(physics) is long bytes ? bytes : null;
 
     int CountErrors()
     {
@@ -120,8 +134,9 @@ sealed class SceneRun
     {
         var frames = _frame.Count;
         var bytes = frames == 0 ? double.NaN : (_bytesAtEnd - _bytesAtStart) / (double)frames;
+        var library = frames > 0 && _libraryAtStart is { } l0 && _libraryAtEnd is { } l1 && l1 >= l0 ? (l1 - l0) / (double)frames : double.NaN;
         return new SceneResult(entry.Index, entry.Name, _right.Enabled ? "Right held" : "still", frames,
-            _frame.Median, _frame.P95, _frame.Max, bytes, _bytes.Median, _gen0AtEnd - _gen0AtStart, Note(entry), HasPlayer,
+            _frame.Median, _frame.P95, _frame.Max, bytes, library, _bytes.Median, _gen0AtEnd - _gen0AtStart, Note(entry), HasPlayer,
             window ? _engineOnly.Median : null, window ? _engineOnly.P95 : null,
             window ? (_mainCpuAtEnd - _mainCpuAtStart) / frames : null,
             window ? (_cpuAtEnd - _cpuAtStart - (_mainCpuAtEnd - _mainCpuAtStart)) / frames : null);

@@ -19,7 +19,10 @@ public sealed class LevelClock : IEngineModule
     }
 
     /// The engine's clock, made on first use.
-    public static LevelClock Of(Engine engine) => engine.GetOrAddModule(() => new LevelClock(engine));
+    public static LevelClock Of(Engine engine) => engine.GetModule<LevelClock>() ?? Add(engine);
+
+    // Apart, so the lookup every frame makes no closure.
+    static LevelClock Add(Engine engine) => engine.GetOrAddModule(() => new LevelClock(engine));
 
     /// The clock when one was made; a report must not make one.
     public static LevelClock? Find(Engine engine) => engine.GetModule<LevelClock>();

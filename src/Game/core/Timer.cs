@@ -35,6 +35,11 @@ public sealed class Timer : Component
         var hundredths = (long)Math.Round((double)elapsedSeconds * 100, MidpointRounding.AwayFromZero);
         var minutes = hundredths / 6000;
         var seconds = hundredths % 6000 / 100.0;
-        return minutes.ToString(CultureInfo.InvariantCulture) + ":" + seconds.ToString("F2", CultureInfo.InvariantCulture);
+        // One string, formatted in place by the numbers themselves: the HUD asks for it every frame.
+        Span<char> text = stackalloc char[48];
+        minutes.TryFormat(text, out var length, default, CultureInfo.InvariantCulture);
+        text[length++] = ':';
+        seconds.TryFormat(text[length..], out var more, "F2", CultureInfo.InvariantCulture);
+        return new string(text[..(length + more)]);
     }
 }

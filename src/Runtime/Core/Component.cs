@@ -23,6 +23,8 @@ public abstract partial class Component
     internal bool Created;
     internal bool Started;
     internal bool EnableHooked;
+    // The contact hooks its type overrides, set when it is attached.
+    internal Physics.ContactHooks ContactHooks;
 
     /// Set at the end of the frame that destroyed it; see `Alive()`.
     public bool IsDestroyed { get; internal set; }

@@ -268,14 +268,42 @@ public sealed partial class Engine
             _heldActivation.Add(root);
             return;
         }
-        foreach (var o in root.SelfAndDescendants().ToList()) RefreshObject(o);
+        // Hooks may change the tree or start another walk: each walk keeps a snapshot of its own.
+        var objects = _objectSnapshots.Count > 0 ? _objectSnapshots.Pop() : [];
+        try
+        {
+            AddSelfAndDescendants(root, objects);
+            foreach (var o in objects) RefreshObject(o);
+        }
+        finally
+        {
+            objects.Clear();
+            _objectSnapshots.Push(objects);
+        }
+    }
+
+    static void AddSelfAndDescendants(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) AddSelfAndDescendants(children[i].SceneObject, into);
     }
 
     void RefreshObject(SceneObject o)
     {
         if (o.IsDestroyed) return;
         if (!o.ActiveInHierarchy) Routines.StopAllOn(o);
-        foreach (var c in o.Components.ToArray()) RefreshComponent(c);
+        var components = _componentSnapshots.Count > 0 ? _componentSnapshots.Pop() : [];
+        try
+        {
+            components.AddRange(o.Components);
+            foreach (var c in components) RefreshComponent(c);
+        }
+        finally
+        {
+            components.Clear();
+            _componentSnapshots.Push(components);
+        }
     }
 
     internal void RefreshComponent(Component c)

@@ -44,6 +44,8 @@ public sealed partial class Engine : IDisposable
     readonly List<Component> _frameHooked = [];
     readonly List<Component> _stepHooked = [];
     readonly List<Component> _snapshot = [];
+    readonly Stack<List<SceneObject>> _objectSnapshots = new();
+    readonly Stack<List<Component>> _componentSnapshots = new();
     readonly List<IEngineModule> _modules = [];
     readonly List<SceneObject> _destroyQueue = [];
     readonly List<Component> _componentDestroyQueue = [];
@@ -210,10 +212,14 @@ public sealed partial class Engine : IDisposable
         return Spawn(copy, parent);
     }
 
+    /// Counts the destroys asked for: a collider that is going counts as gone for contacts at once.
+    internal int DestroyRequests { get; private set; }
+
     /// The object goes at the end of this frame, with its children and components.
     public void Destroy(SceneObject? obj)
     {
         if (obj is null || obj.IsDestroyed || obj.IsDestroying) return;
+        DestroyRequests++;
         foreach (var o in obj.SelfAndDescendants())
         {
             o.IsDestroying = true;
@@ -232,6 +238,7 @@ public sealed partial class Engine : IDisposable
     public void Destroy(Component? component)
     {
         if (component is null || component.IsDestroyed || component.IsDestroying) return;
+        DestroyRequests++;
         component.IsDestroying = true;
         _componentDestroyQueue.Add(component);
     }
@@ -252,58 +259,91 @@ public sealed partial class Engine : IDisposable
 
     public T? FindFirst<T>() where T : class
     {
-        foreach (var scene in LoadedScenes)
-            foreach (var root in scene.Roots)
-            {
-                var found = FindFirstIn<T>(root);
-                if (found is not null) return found;
-            }
+        // By index, here and below: lookups run every frame and must not allocate.
+        for (var k = 0; k < 2; k++)
+        {
+            if (LoadedScene(k) is not { } scene) continue;
+            var roots = scene.Roots;
+            for (var i = 0; i < roots.Count; i++)
+                if (FindFirstIn<T>(roots[i]) is { } found) return found;
+        }
         return null;
     }
 
     static T? FindFirstIn<T>(SceneObject obj) where T : class
     {
         if (!obj.ActiveSelf || obj.IsDestroying || obj.IsDestroyed) return null;
-        foreach (var c in obj.Components)
-            if (c is T t && !c.IsDestroying && !c.IsDestroyed) return t;
-        foreach (var child in obj.Transform.Children)
-        {
-            var found = FindFirstIn<T>(child.SceneObject);
-            if (found is not null) return found;
-        }
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsDestroying && !components[i].IsDestroyed) return t;
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (FindFirstIn<T>(children[i].SceneObject) is { } found) return found;
         return null;
     }
 
     public List<T> FindAll<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var obj in ActiveObjects())
-            foreach (var c in obj.Components)
-                if (c is T t && !c.IsDestroying && !c.IsDestroyed) list.Add(t);
+        for (var k = 0; k < 2; k++)
+        {
+            if (LoadedScene(k) is not { } scene) continue;
+            var roots = scene.Roots;
+            for (var i = 0; i < roots.Count; i++) FindAllIn(roots[i], list);
+        }
         return list;
     }
 
-    public SceneObject? FindByName(string name)
+    static void FindAllIn<T>(SceneObject obj, List<T> list) where T : class
     {
-        foreach (var obj in ActiveObjects())
-            if (obj.Name == name) return obj;
-        return null;
+        if (!obj.ActiveSelf || obj.IsDestroying || obj.IsDestroyed) return;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsDestroying && !components[i].IsDestroyed) list.Add(t);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) FindAllIn(children[i].SceneObject, list);
     }
 
-    public SceneObject? FindByTag(string tag)
-    {
-        foreach (var obj in ActiveObjects())
-            if (obj.Tag == tag) return obj;
-        return null;
-    }
+    public SceneObject? FindByName(string name) => FindActive(name, byTag: false, null);
+
+    public SceneObject? FindByTag(string tag) => FindActive(tag, byTag: true, null);
 
     public List<SceneObject> FindAllByTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var obj in ActiveObjects())
-            if (obj.Tag == tag) list.Add(obj);
+        FindActive(tag, byTag: true, list);
         return list;
     }
+
+    // The first active object with the name or tag, or, given a list, all of them.
+    SceneObject? FindActive(string value, bool byTag, List<SceneObject>? all)
+    {
+        for (var k = 0; k < 2; k++)
+        {
+            if (LoadedScene(k) is not { } scene) continue;
+            var roots = scene.Roots;
+            for (var i = 0; i < roots.Count; i++)
+                if (FindActiveIn(roots[i], value, byTag, all) is { } found) return found;
+        }
+        return null;
+    }
+
+    static SceneObject? FindActiveIn(SceneObject obj, string value, bool byTag, List<SceneObject>? all)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroying || obj.IsDestroyed) return null;
+        if ((byTag ? obj.Tag : obj.Name) == value)
+        {
+            if (all is null) return obj;
+            all.Add(obj);
+        }
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (FindActiveIn(children[i].SceneObject, value, byTag, all) is { } found) return found;
+        return null;
+    }
+
+    /// The loaded scenes in lookup order, as `LoadedScenes`, by index.
+    Scene? LoadedScene(int index) => index == 0 ? _surviving : Scenes.Current;
 
     /// Active, not destroyed objects of the loaded scenes in lookup order.
     public IEnumerable<SceneObject> ActiveObjects()

@@ -42,6 +42,15 @@ public static class MemberLookup
         return null;
     }
 
+    /// The method `name` of `type` whose one parameter takes a `parameter` (null: one taking
+    /// nothing), or null; for hooks, whose argument is known by type before any call.
+    public static MethodInfo? MethodTaking(Type type, string name, Type? parameter)
+    {
+        foreach (var m in Candidates(type, name, parameter))
+            if (parameter is null || m.GetParameters()[0].ParameterType.IsAssignableFrom(parameter)) return m;
+        return null;
+    }
+
     /// The values to call `method` (found by `Method`) with for `argument`; false when the
     /// argument no longer fits (an object that has lost the component the method takes).
     public static bool TryArguments(MethodInfo method, object? argument, out object?[] arguments)

@@ -47,6 +47,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// The contact hooks its components override, so contacts that nobody here hears cost nothing.
+    internal Physics.ContactHooks ContactHooks { get; private set; }
+
     public bool CompareTag(string tag) => Tag == tag;
 
     public void SetActive(bool active)
@@ -72,11 +75,19 @@ public sealed class SceneObject
             throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.SceneObjectOrNull.Name}'.");
         component.Attach(this);
         _components.Add(component);
+        component.ContactHooks = HookTable.Of(component).Contacts;
+        ContactHooks |= component.ContactHooks;
         Engine?.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (!_components.Remove(component)) return;
+        var hooks = Physics.ContactHooks.None;
+        foreach (var c in _components) hooks |= c.ContactHooks;
+        ContactHooks = hooks;
+    }
 
     public T? GetComponent<T>() where T : class
     {

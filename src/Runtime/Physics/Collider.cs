@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
@@ -29,6 +30,9 @@ public abstract class Collider : Component
     [NotCloned] internal long CreatedStep;
     [NotCloned] internal ShapeKey Built;
     [NotCloned] bool _reportedBadSize;
+    // The fixture's shape as the overlap test needs it, made once per shape.
+    [NotCloned] internal DistanceProxy ShapeProxy;
+    [NotCloned] internal Shape? ProxyShape;
 
     /// The fixture must be rebuilt at the next sync.
     internal bool ShapeDirty

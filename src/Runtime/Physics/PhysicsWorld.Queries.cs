@@ -15,11 +15,15 @@ public sealed partial class PhysicsWorld
     public const float MaxRayDistance = 100_000;
 
     const float PointBox = 1e-4f;
+    const float OverlapDistance = 1.1920929E-06f; // the library's own overlap threshold
 
     BroadPhaseRayCastCallback _rayCallback = null!;
     QueryReportFixtureDelegate _pointCallback = null!;
     QueryReportFixtureDelegate _circleCallback = null!;
     readonly CircleShape _queryCircle = new(1, 0);
+    // The library's own overlap test makes both shapes' vertex lists anew on every call.
+    DistanceProxy _circleProxy;
+    float _circleProxyRadius = float.NaN;
 
     LayerMask _mask;
     AVector2 _queryPoint;
@@ -61,7 +65,9 @@ public sealed partial class PhysicsWorld
         // The tree reports candidates in no particular order, and the shape never reports a ray
         // that starts inside it.
         var input = new RayCastInput { Point1 = origin.ToAether(), Point2 = (origin + dir * distance).ToAether(), MaxFraction = 1 };
+        var library = LibraryStart();
         _world.ContactManager.BroadPhase.RayCast(_rayCallback, ref input);
+        LibraryEnd(library);
         var best = _bestFixture;
         _bestFixture = null;
         if (best?.Tag is not Collider hit) return null;
@@ -112,7 +118,9 @@ public sealed partial class PhysicsWorld
         _found = null;
         _queryPoint = point.ToAether();
         var box = new AABB(new AVector2(point.X - PointBox, point.Y - PointBox), new AVector2(point.X + PointBox, point.Y + PointBox));
+        var library = LibraryStart();
         _world.QueryAABB(_pointCallback, ref box);
+        LibraryEnd(library);
         var found = _found;
         _found = null;
         return found;
@@ -133,10 +141,17 @@ public sealed partial class PhysicsWorld
         SyncTransforms();
         _mask = mask;
         _found = null;
-        _queryCircle.Radius = radius;
+        if (radius != _circleProxyRadius)
+        {
+            _queryCircle.Radius = radius;
+            _circleProxy = new DistanceProxy(_queryCircle, 0);
+            _circleProxyRadius = radius;
+        }
         _circleTransform = new NativeTransform(center.ToAether(), 0);
         var box = new AABB(new AVector2(center.X - radius, center.Y - radius), new AVector2(center.X + radius, center.Y + radius));
+        var library = LibraryStart();
         _world.QueryAABB(_circleCallback, ref box);
+        LibraryEnd(library);
         var found = _found;
         _found = null;
         return found;
@@ -146,8 +161,16 @@ public sealed partial class PhysicsWorld
     {
         if (!Matches(fixture, out var c)) return true;
         fixture.Body.GetTransform(out var xf);
-        // The broad phase works on fattened boxes; the exact test decides.
-        if (!nkast.Aether.Physics2D.Collision.Collision.TestOverlap(_queryCircle, 0, fixture.Shape, 0, ref _circleTransform, ref xf)) return true;
+        // The broad phase works on fattened boxes; the exact test decides (the library's
+        // overlap test, with the shapes' proxies kept).
+        if (c.ProxyShape != fixture.Shape)
+        {
+            c.ShapeProxy = new DistanceProxy(fixture.Shape, 0);
+            c.ProxyShape = fixture.Shape;
+        }
+        var input = new DistanceInput { ProxyA = _circleProxy, ProxyB = c.ShapeProxy, TransformA = _circleTransform, TransformB = xf, UseRadii = true };
+        Distance.ComputeDistance(out var output, out _, input);
+        if (!(output.Distance < OverlapDistance)) return true;
         _found = c;
         return false;
     }

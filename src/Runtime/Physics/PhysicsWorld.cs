@@ -20,6 +20,10 @@ public sealed partial class PhysicsWorld : IEngineModule
     readonly List<RigidBody> _bodies = [];
     readonly List<Collider> _colliders = [];
     readonly List<RigidBody> _moving = [];
+    // Bodies given a code move since the last step (some may have been moved back since).
+    readonly List<RigidBody> _pendingMoves = [];
+    // Triggers moved by code since the last step that were not woken yet.
+    readonly List<Collider> _quietMoves = [];
     // Transforms of bodies and colliders changed since the last sync, and what sits on them.
     List<Transform> _changed = [];
     List<Transform> _draining = [];
@@ -40,7 +44,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         _world = new World(AVector2.Zero);
         _world.ContactManager.ContactFilter = LayersCollide;
         _world.ContactManager.PreSolve = CarryCodeMoves;
-        _contacts = new ContactReports(engine);
+        _contacts = new ContactReports(engine, _world.ContactManager);
         InitQueries();
     }
 
@@ -74,6 +78,19 @@ public sealed partial class PhysicsWorld : IEngineModule
     /// Physics steps run so far.
     public long StepCount { get; private set; }
 
+    /// Benches turn this on to tell the library's allocation from ours.
+    public bool CountLibraryBytes { get; set; }
+
+    /// Managed bytes allocated inside the library's steps and queries while `CountLibraryBytes` is on.
+    public long LibraryBytes { get; private set; }
+
+    long LibraryStart() => CountLibraryBytes ? GC.GetAllocatedBytesForCurrentThread() : 0;
+
+    void LibraryEnd(long start)
+    {
+        if (CountLibraryBytes) LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - start;
+    }
+
     public int BodyCount => _bodies.Count;
     public int ColliderCount => _colliders.Count;
 
@@ -85,8 +102,11 @@ public sealed partial class PhysicsWorld : IEngineModule
     {
         SyncTransforms();
         BeginCodeMoves(seconds);
+        WakeQuietMoves();
         ApplyGravity();
+        var library = LibraryStart();
         _world.Step(seconds);
+        LibraryEnd(library);
         EndCodeMoves(seconds);
         StepCount++;
         WriteBack();
@@ -197,6 +217,9 @@ public sealed partial class PhysicsWorld : IEngineModule
         try
         {
             UseLayers();
+            if (!_attachmentsDirty && !_syncAll && _changed.Count == 0) return;
+            // What moves here may move a contact that no step updates (a static body put elsewhere).
+            _contacts.Changed = true;
             if (_attachmentsDirty || _syncAll) SyncEverything();
             else SyncChanged();
         }
@@ -256,7 +279,7 @@ public sealed partial class PhysicsWorld : IEngineModule
     static readonly float MaxCodeMove = Settings.MaxTranslation;
     const float SameAngle = 1e-4f;
 
-    static void SyncBody(RigidBody rb)
+    void SyncBody(RigidBody rb)
     {
         if (rb.Native is not { Enabled: true } native) return;
         var t = rb.Transform;
@@ -265,7 +288,9 @@ public sealed partial class PhysicsWorld : IEngineModule
         var pose = Pose2D.Of(t);
         if (pose.Position == rb.SyncedPosition && pose.Angle == rb.SyncedAngle) return;
         // Queries until the step see the body where code put it.
+        var library = LibraryStart();
         native.SetTransform(pose.Position.ToAether(), pose.Angle);
+        LibraryEnd(library);
         // A sleeping body that is teleported would hang where it was put.
         if (native.BodyType != NativeBodyType.Static) native.Awake = true;
         rb.SyncedPosition = pose.Position;
@@ -277,18 +302,35 @@ public sealed partial class PhysicsWorld : IEngineModule
         var carried = native.BodyType == NativeBodyType.Dynamic
             && MathF.Abs(pose.Angle - rb.RestAngle) < SameAngle
             && Vector2.DistanceSquared(pose.Position, rb.RestPosition) <= MaxCodeMove * MaxCodeMove;
-        rb.MovePending = carried && pose.Position != rb.RestPosition;
+        var pending = carried && pose.Position != rb.RestPosition;
+        if (pending && !rb.MovePending) _pendingMoves.Add(rb);
+        rb.MovePending = pending;
         if (carried) return;
         rb.RestPosition = pose.Position;
         rb.RestAngle = pose.Angle;
     }
 
+    // A trigger moved by code is woken so that the step updates its contacts with sleeping bodies.
+    // One that has no contact at all (the move makes those it reaches) has nothing to update and
+    // sleeps as the library lets it: walkers that meet nothing cost what their ray casts cost.
+    // A contact it gets later before the step is with a body that moved or has a new fixture
+    // (setting a fixture's trigger flag wakes its body), so the step updates it anyway.
+    void WakeQuietMoves()
+    {
+        foreach (var c in _quietMoves)
+            if (c.OwnBody is { Awake: false, ContactList: not null } own) own.Awake = true;
+        _quietMoves.Clear();
+    }
+
     /// Turns each pending code move into velocity for this step, from where the last step left the body.
     void BeginCodeMoves(float seconds)
     {
-        foreach (var rb in _bodies)
+        if (_pendingMoves.Count == 0) return;
+        // In the world's order, as the library sees the moves.
+        if (_pendingMoves.Count > 1) _pendingMoves.Sort(static (a, b) => a.Index.CompareTo(b.Index));
+        foreach (var rb in _pendingMoves)
         {
-            if (!rb.MovePending) continue;
+            if (!rb.MovePending || rb.Index < 0) continue;
             rb.MovePending = false;
             if (rb.Native is not { Enabled: true, BodyType: NativeBodyType.Dynamic } native || !(seconds > 0)) continue;
             var from = rb.RestPosition.ToAether();
@@ -300,6 +342,7 @@ public sealed partial class PhysicsWorld : IEngineModule
             native.Awake = true;
             _moving.Add(rb);
         }
+        _pendingMoves.Clear();
     }
 
     /// Takes the code move's share back out of the velocity, as far as the body kept it: what a
@@ -329,6 +372,7 @@ public sealed partial class PhysicsWorld : IEngineModule
     // runner with friction would otherwise fall short of where code puts it.
     void CarryCodeMoves(Contact contact, ref Manifold oldManifold)
     {
+        _contacts.Changed = true; // the step updated a solid contact
         MixSideFriction(contact);
         var relative = CodeMoveOf(contact.FixtureB.Body) - CodeMoveOf(contact.FixtureA.Body);
         if (relative == Vector2.Zero)
@@ -383,13 +427,17 @@ public sealed partial class PhysicsWorld : IEngineModule
             {
                 // Moved by code. A static body moved into a sleeping one is never seen by it;
                 // a kinematic one is, and still never touches other static colliders.
+                var quiet = own.BodyType == NativeBodyType.Kinematic && c.IsTrigger && c.Fixture is { IsSensor: true };
                 if (own.BodyType == NativeBodyType.Static && StepCount > c.CreatedStep)
                 {
                     own.BodyType = NativeBodyType.Kinematic;
                     c.ShapeDirty = true; // the type change drops contacts; a new fixture finds them again this step
                 }
+                var library = LibraryStart();
                 own.SetTransform(hostPose.Position.ToAether(), hostPose.Angle);
-                own.Awake = true;
+                LibraryEnd(library);
+                if (quiet) _quietMoves.Add(c);
+                else own.Awake = true;
             }
         }
         else

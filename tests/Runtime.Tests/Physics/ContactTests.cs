@@ -204,6 +204,91 @@ public class ContactTests
         Assert.Contains(e.Log.Lines, l => l.Kind == LogKind.Error && l.Text.Contains("OnTriggerEnter"));
     }
 
+    // A trigger that code walks is left to sleep while it meets nothing; it must still meet a
+    // resting body in the step it reaches it, and a collider that appears on one under it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_trigger_walked_by_code_meets_a_resting_body_in_the_step_it_reaches_it(bool newCollider)
+    {
+        using var host = Host();
+        var e = host.Engine;
+        Floor(e);
+        var box = Box(e, "Box", new Vector2(0, 1), Vector2.One, BodyType.Dynamic);
+        var walker = Box(e, "Walker", new Vector2(-20, 1), Vector2.One);
+        walker.IsTrigger = true;
+        var log = walker.SceneObject.AddComponent<ContactLog>();
+        for (var i = 1; i <= 100; i++)
+        {
+            walker.Transform.Position = new Vector3(-20 + 0.05f * i, 1, 0);
+            host.Step();
+        }
+        Assert.False(box.AttachedBody!.IsAwake);
+        Assert.Empty(log.Events);
+
+        if (newCollider)
+        {
+            walker.Transform.Position = new Vector3(3, 1, 0);
+            host.Step();
+            walker.Transform.Position = new Vector3(3.01f, 1, 0);
+            e.Physics.SyncTransforms(); // as a ray cast would, before the collider comes
+            var hand = e.CreateObject("Hand", box.Transform);
+            hand.Transform.LocalPosition = new Vector3(3, 0, 0);
+            hand.AddComponent<BoxCollider>();
+        }
+        else walker.Transform.Position = new Vector3(-0.9f, 1, 0);
+        host.Step();
+
+        Assert.Equal([newCollider ? "enter Hand" : "enter Box"], log.Events);
+    }
+
+    // Contacts that nobody hears are not reported at all, and a world at rest skips the walk of
+    // its contacts: a listener that comes later must still hear the contact as it is.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_listener_added_while_a_contact_touches_hears_its_stays_with_their_geometry_and_its_exit(bool asleep)
+    {
+        using var host = Host();
+        var e = host.Engine;
+        var floor = Floor(e);
+        var box = Box(e, "Box", new Vector2(0, 3), Vector2.One, BodyType.Dynamic);
+        box.AttachedBody!.CanSleep = asleep;
+        host.Step(100);
+        Assert.Equal(!asleep, box.AttachedBody.IsAwake);
+
+        var boxLog = box.SceneObject.AddComponent<StayLog>();
+        var floorLog = floor.SceneObject.AddComponent<StayLog>();
+        host.Step(3);
+        box.Transform.Position = new Vector3(0, 5, 0);
+        host.Step(2);
+
+        Assert.Equal(["stay Ground", "stay Ground", "stay Ground", "exit Ground"], boxLog.Events);
+        Assert.Equal(["stay Box", "stay Box", "stay Box", "exit Box"], floorLog.Events);
+        Assert.All(boxLog.Normals, n => Assert.Equal(1, n.Y, 3));
+        Assert.All(floorLog.Normals, n => Assert.Equal(-1, n.Y, 3));
+        Assert.All(boxLog.Points, p => Assert.InRange(p.Y, 0.4f, 0.6f));
+        Assert.Equal(2 * 4, boxLog.Points.Count);
+    }
+
+    /// Solid stays and exits, with the geometry each one carried.
+    sealed class StayLog : Component
+    {
+        public readonly List<string> Events = [];
+        public readonly List<Vector2> Normals = [];
+        public readonly List<Vector2> Points = [];
+
+        protected override void OnCollisionStay(Collision collision) => Note("stay", collision);
+        protected override void OnCollisionExit(Collision collision) => Note("exit", collision);
+
+        void Note(string what, Collision collision)
+        {
+            Events.Add(what + " " + collision.SceneObject.Name);
+            Normals.Add(collision.Normal);
+            Points.AddRange(collision.Points);
+        }
+    }
+
     sealed class Thrower : Component
     {
         protected override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
