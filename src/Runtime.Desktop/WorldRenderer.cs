@@ -107,7 +107,8 @@ public sealed class WorldRenderer : IDesktopLayer
         Raylib.BeginTextureMode(target.Target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Rlgl.DisableBackfaceCulling();
-        foreach (var tile in chunk.Tiles) DrawSprite(tile);
+        var tiles = chunk.Tiles;
+        for (var i = 0; i < tiles.Count; i++) DrawSprite(tiles[i]);
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

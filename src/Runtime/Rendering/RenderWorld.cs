@@ -287,8 +287,8 @@ public sealed class RenderWorld : IEngineModule
         _chunkByFirstTile.Clear();
         foreach (var chunk in _oldChunks)
         {
-            _chunkByFirstTile[chunk.Tiles[0]] = chunk;
-            foreach (var tile in chunk.Tiles) Unwatch(tile);
+            _chunkByFirstTile[chunk.TileList[0]] = chunk;
+            foreach (var tile in chunk.TileList) Unwatch(tile);
         }
 
         var runLayer = -1;
@@ -334,7 +334,7 @@ public sealed class RenderWorld : IEngineModule
                 _chunkByFirstTile.Remove(tiles[0]);
             }
             else chunk = new TileChunk(this, [.. tiles], pixelsPerUnit);
-            foreach (var tile in chunk.Tiles) Watch(tile, chunk);
+            foreach (var tile in chunk.TileList) Watch(tile, chunk);
             _chunks.Add(chunk);
             _entries.Add(new DrawItem(null, chunk, chunk.Bounds));
             tiles.Clear();

@@ -29,6 +29,9 @@ public sealed class TileChunk
     /// Its tiles in drawing order.
     public IReadOnlyList<SpriteRenderer> Tiles => _tiles;
 
+    // For loops that must not box an enumerator: they run whenever the order changes.
+    internal List<SpriteRenderer> TileList => _tiles;
+
     /// The rectangles its tiles with clear pixels cover (rows of touching tiles merged), in world
     /// units on whole source pixels: drawing just these keeps the empty parts of the square undrawn.
     public IReadOnlyList<WorldRect> Rects => _rects;
@@ -95,7 +98,9 @@ public sealed class TileChunk
             bounds = bounds.Union(b);
             (tile.Sprite!.IsOpaque ? _opaqueRects : _rects).Add(b);
             var texture = tile.Sprite!.Texture;
-            if (!_textures.Exists(t => ReferenceEquals(t.Texture, texture))) _textures.Add((texture, texture.Version));
+            var known = false;
+            foreach (var (t, _) in _textures) known |= ReferenceEquals(t, texture);
+            if (!known) _textures.Add((texture, texture.Version));
         }
         Bounds = bounds;
         MergeRects(_rects);
