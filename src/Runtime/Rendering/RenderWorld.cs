@@ -124,6 +124,9 @@ public sealed class RenderWorld : IEngineModule
         _drawList.Clear();
         camera ??= MainCamera;
         if (camera is null) return _drawList;
+        // A repainted texture shows in its chunks this very frame, as it would on its tiles.
+        for (var i = 0; i < _chunks.Count; i++)
+            if (_chunks[i].TexturesChanged()) _chunks[i].Invalidate();
         Refresh();
         var view = camera.DrawRect;
         for (var i = 0; i < _entries.Count; i++)
@@ -131,9 +134,7 @@ public sealed class RenderWorld : IEngineModule
             var entry = _entries[i];
             if (entry.Chunk is { } chunk)
             {
-                if (!view.Overlaps(chunk.Bounds)) continue;
-                if (chunk.TexturesChanged()) chunk.Invalidate();
-                _drawList.Add(entry);
+                if (view.Overlaps(chunk.Bounds)) _drawList.Add(entry);
             }
             else
             {
@@ -141,7 +142,6 @@ public sealed class RenderWorld : IEngineModule
                 if (view.Overlaps(b)) _drawList.Add(entry with { Bounds = b });
             }
         }
-        // A repainted texture regathers its chunks next frame; this one still shows the old look once.
         return _drawList;
     }
 
@@ -361,7 +361,7 @@ public sealed class RenderWorld : IEngineModule
     static bool Chunkable(SpriteRenderer tile, out (int X, int Y) cell)
     {
         cell = default;
-        if (tile.Sprite is not { HasHardEdges: true } sprite || tile.DrawMode != SpriteDrawMode.Simple
+        if (tile.Sprite is not { HasHardEdges: true } || tile.DrawMode != SpriteDrawMode.Simple
             || tile.Color != Color.White || tile.DrawMaterial is not null)
             return false;
         var m = tile.Transform.LocalToWorld;
@@ -370,7 +370,6 @@ public sealed class RenderWorld : IEngineModule
         var c = rect.Center;
         cell = ((int)MathF.Floor(c.X / TileChunk.Side), (int)MathF.Floor(c.Y / TileChunk.Side));
         var square = new WorldRect(cell.X * TileChunk.Side, cell.Y * TileChunk.Side, (cell.X + 1) * TileChunk.Side, (cell.Y + 1) * TileChunk.Side);
-        _ = sprite;
         return rect.Within(square);
     }
 

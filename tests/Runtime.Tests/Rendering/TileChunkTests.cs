@@ -133,10 +133,10 @@ public sealed class TileChunkTests
         Assert.DoesNotContain(world.TileChunks, c => c.Tiles.Contains(glow) || c.Tiles.Contains(across));
         Assert.Equal(world.Renderers, street.Opened());
 
-        // Repainted pixels are picked up like any other change.
+        // Repainted pixels are picked up like any other change, in the frame that draws them.
         var version = street.ChunkOf(street.Row[0]).Version;
         street.Ground.Texture.MarkChanged();
-        _ = street.Drawn;
-        Assert.True(street.ChunkOf(street.Row[0]).Version > version);
+        var chunk = street.Drawn.First(i => i.Chunk?.Tiles.Contains(street.Row[0]) == true).Chunk!;
+        Assert.True(chunk.Version > version);
     }
 }
