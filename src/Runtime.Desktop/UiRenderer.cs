@@ -169,14 +169,32 @@ public sealed class UiRenderer : IDesktopLayer
         c.Text = text.Text;
         c.Width = width;
         c.Size = size;
-        c.Lines.Clear();
         var spacing = Spacing(size);
+        if (TryOneLine(c, text.Text, width, size, spacing)) return;
+        c.Lines.Clear();
         foreach (var line in TextLayout.Wrap(text.Text, width, s => Raylib.MeasureTextEx(_font, s, size, spacing).X))
         {
             var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
             Encoding.UTF8.GetBytes(line, bytes);
             c.Lines.Add((bytes, Raylib.MeasureTextEx(_font, line, size, spacing).X));
         }
+    }
+
+    // A label of one line that fits (the ticking timer, a counter) is laid out into the bytes
+    // its last text used, so a text that changes every frame costs no garbage beyond its string.
+    unsafe bool TryOneLine(TextCache c, string line, float width, float size, float spacing)
+    {
+        if (line.Contains('\n')) return false;
+        var n = Encoding.UTF8.GetByteCount(line);
+        var bytes = c.Lines.Count == 1 && c.Lines[0].Utf8.Length > n ? c.Lines[0].Utf8 : new byte[n + 1];
+        Encoding.UTF8.GetBytes(line, bytes);
+        bytes[n] = 0;
+        float measured;
+        fixed (byte* p = bytes) measured = Raylib.MeasureTextEx(_font, (sbyte*)p, size, spacing).X;
+        c.Lines.Clear();
+        if (width > 0 && measured > width) return false;
+        c.Lines.Add((bytes, measured));
+        return true;
     }
 
     void ForgetGoneTexts()
