@@ -82,7 +82,7 @@ public sealed class SingletonTests
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
 
-        Assert.Equal(["Game0", "Game1"], seen);
+        Assert.Equal(new string?[] { "Game0", "Game1" }, seen);
     }
 
     [Fact]
