@@ -10,7 +10,6 @@ public sealed class LevelClock : IEngineModule
 {
     readonly Engine _engine;
     bool _running;
-    bool _reloadAfterDeath;
 
     LevelClock(Engine engine)
     {
@@ -44,22 +43,20 @@ public sealed class LevelClock : IEngineModule
     public void CardEnded()
     {
         var index = _engine.Scenes.CurrentIndex;
-        if (index != Level || !_reloadAfterDeath)
+        if (index != Level || !DeathReload.Of(_engine).IsCurrent(_engine))
         {
             Level = index;
             Elapsed = 0;
             Deaths = 0;
         }
-        _reloadAfterDeath = false;
         _running = true;
     }
 
-    /// The player died; the reload that follows carries the run on.
+    /// The player died; the death reload that follows carries the run on.
     public void PlayerDied()
     {
         if (!_running || _engine.Scenes.CurrentIndex != Level) return;
         Deaths++;
-        _reloadAfterDeath = true;
         Records.Change(Level, _engine.Scenes.CurrentName, r => r.Deaths++);
     }
 

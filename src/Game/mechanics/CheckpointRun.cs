@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovasko.Game.Core;
 using Tovasko.Game.Player;
 using Tovasko.Runtime;
 
@@ -13,7 +14,6 @@ public sealed class CheckpointRun : IEngineModule
     readonly HashSet<string> _raised = [];
     readonly List<Vector3> _masksTaken = [];   // where the masks picked up before the last flag lay
     int _level = -1;             // build index of the level the run belongs to
-    int _keptForLoad = -1;       // the load count at which the death reload arrives
 
     /// The engine's run, made on first use.
     public static CheckpointRun Of(Engine engine) => engine.GetOrAddModule(() => new CheckpointRun());
@@ -41,14 +41,10 @@ public sealed class CheckpointRun : IEngineModule
         _masksTaken.AddRange(masksTaken);
     }
 
-    /// The next load is the death reload of this level: the run goes on through it.
-    public void KeepForReload(Engine engine) => _keptForLoad = engine.Scenes.LoadCount + 1;
-
     public void Forget()
     {
         _raised.Clear();
         _level = -1;
-        _keptForLoad = -1;
         LastFlag = null;
         KeyAtLastFlag = false;
         MasksAtLastFlag = 0;
@@ -59,9 +55,7 @@ public sealed class CheckpointRun : IEngineModule
     // and its own start see where it stands.
     void IEngineModule.SceneLoaded(Engine engine, Scene scene)
     {
-        var kept = engine.Scenes.LoadCount == _keptForLoad && scene.BuildIndex == _level;
-        _keptForLoad = -1;
-        if (!kept)
+        if (!DeathReload.Of(engine).IsCurrent(engine) || scene.BuildIndex != _level)
         {
             Forget();
             return;

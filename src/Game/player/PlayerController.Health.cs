@@ -184,7 +184,7 @@ public sealed partial class PlayerController
     /// The death reload: the level from its start, or from the last flag with the checkpoint assist.
     public void ReloadScene()
     {
-        CheckpointRun.Of(Engine).KeepForReload(Engine);
+        DeathReload.Of(Engine).Expect(Engine);
         using (Settings.Batch())
         {
             Settings.Set(SettingsKeys.Ressurection, 0);

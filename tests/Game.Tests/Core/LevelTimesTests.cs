@@ -92,6 +92,21 @@ public sealed class LevelTimesTests
     }
 
     [Fact]
+    public void A_restart_while_the_death_plays_out_starts_a_new_run()
+    {
+        using var game = LevelOne("level1-death.txt");
+        var clock = LevelClock.Of(game.Engine);
+        Assert.True(game.StepUntil(() => clock.Deaths == 1, 1200));
+        // The restart button before the death reload: a load of its own, not the reload.
+        game.Engine.Scenes.Load(SceneRefs.FirstLevel);
+        Assert.True(game.StepUntil(() => !clock.Running, 60));
+        Assert.True(game.StepUntil(() => clock.Running, 600));
+
+        Assert.Equal(0, clock.Deaths);
+        Assert.True(clock.Elapsed < 0.1, $"the clock went on from {clock.Elapsed:0.00} s");
+    }
+
+    [Fact]
     public void The_hud_shows_the_running_time_unless_the_player_turned_it_off()
     {
         using var game = LevelOne("level1-complete.txt");
