@@ -173,11 +173,7 @@ public sealed class UiRenderer : IDesktopLayer
         if (TryOneLine(c, text.Text, width, size, spacing)) return;
         c.Lines.Clear();
         foreach (var line in TextLayout.Wrap(text.Text, width, s => Raylib.MeasureTextEx(_font, s, size, spacing).X))
-        {
-            var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
-            Encoding.UTF8.GetBytes(line, bytes);
-            c.Lines.Add((bytes, Raylib.MeasureTextEx(_font, line, size, spacing).X));
-        }
+            c.Lines.Add((Utf8(line, null), Raylib.MeasureTextEx(_font, line, size, spacing).X));
     }
 
     // A label of one line that fits (the ticking timer, a counter) is laid out into the bytes
@@ -185,16 +181,23 @@ public sealed class UiRenderer : IDesktopLayer
     unsafe bool TryOneLine(TextCache c, string line, float width, float size, float spacing)
     {
         if (line.Contains('\n')) return false;
-        var n = Encoding.UTF8.GetByteCount(line);
-        var bytes = c.Lines.Count == 1 && c.Lines[0].Utf8.Length > n ? c.Lines[0].Utf8 : new byte[n + 1];
-        Encoding.UTF8.GetBytes(line, bytes);
-        bytes[n] = 0;
+        var bytes = Utf8(line, c.Lines.Count == 1 ? c.Lines[0].Utf8 : null);
         float measured;
         fixed (byte* p = bytes) measured = Raylib.MeasureTextEx(_font, (sbyte*)p, size, spacing).X;
         c.Lines.Clear();
         if (width > 0 && measured > width) return false;
         c.Lines.Add((bytes, measured));
         return true;
+    }
+
+    // The line as the null-ended UTF-8 the library draws, in `reuse` when it is large enough.
+    static byte[] Utf8(string line, byte[]? reuse)
+    {
+        var n = Encoding.UTF8.GetByteCount(line);
+        var bytes = reuse is not null && reuse.Length > n ? reuse : new byte[n + 1];
+        Encoding.UTF8.GetBytes(line, bytes);
+        bytes[n] = 0;
+        return bytes;
     }
 
     void ForgetGoneTexts()

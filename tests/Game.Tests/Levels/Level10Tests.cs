@@ -2,7 +2,6 @@ using System.Numerics;
 using Tovasko.Game.Core;
 using Tovasko.Game.Enemies;
 using Tovasko.Game.Player;
-using Tovasko.Game.Tests.Player;
 using Tovasko.Game.Tests.TestSupport;
 using Tovasko.Runtime;
 
@@ -20,10 +19,10 @@ public sealed class Level10Tests : IDisposable
 
     public void Dispose() => _game?.Dispose();
 
-    Engine Start(string? script = null)
+    Engine Start(string? scriptFile = null)
     {
         _game = new ShippedGame(seed: 7);
-        if (script is not null) _game.WithScript(script);
+        if (scriptFile is not null) _game.WithScriptFile(scriptFile);
         _game.Load(Level10);
         return _game.Engine;
     }
@@ -31,7 +30,7 @@ public sealed class Level10Tests : IDisposable
     [Fact]
     public void The_replay_waits_out_the_wheel_on_the_islands_takes_no_hit_and_rides_the_lift_to_the_final_scene()
     {
-        var engine = Start(File.ReadAllText(LevelOneRun.Script("level10-complete.txt")));
+        var engine = Start("level10-complete.txt");
         var lowest = int.MaxValue;
         var virusesLeftAtTheKey = -1;
         var wheelPassedBeneath = 0;       // frames the wheel spent right under the standing player
@@ -61,7 +60,7 @@ public sealed class Level10Tests : IDisposable
     [Fact]
     public void Running_into_the_wheel_costs_every_heart_reloads_the_level_and_resurrects_the_player_after_its_title_card()
     {
-        var engine = Start(File.ReadAllText(LevelOneRun.Script("level10-death.txt")));
+        var engine = Start("level10-death.txt");
         var wheelGapAtDeath = float.NaN;
         var reloadedAt = -1;
         for (var f = 0; f < 5400 && reloadedAt < 0; f++)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tovasko.Game.Enemies;
 using Tovasko.Game.Player;
-using Tovasko.Game.Tests.Player;
 using Tovasko.Game.Tests.TestSupport;
 using Tovasko.Runtime;
 
@@ -18,10 +17,10 @@ public sealed class Level9Tests : IDisposable
 
     public void Dispose() => _game?.Dispose();
 
-    Engine Start(string? script = null)
+    Engine Start(string? scriptFile = null)
     {
         _game = new ShippedGame(seed: 7);
-        if (script is not null) _game.WithScript(script);
+        if (scriptFile is not null) _game.WithScriptFile(scriptFile);
         _game.Load(Level9);
         return _game.Engine;
     }
@@ -29,7 +28,7 @@ public sealed class Level9Tests : IDisposable
     [Fact]
     public void The_replay_masks_every_virus_takes_no_hit_and_rides_the_lift_to_the_last_level()
     {
-        var engine = Start(File.ReadAllText(LevelOneRun.Script("level9-complete.txt")));
+        var engine = Start("level9-complete.txt");
         var lowest = int.MaxValue;
         var virusesLeftAtTheKey = -1;
         for (var f = 0; f < 4900 && engine.Scenes.CurrentIndex == Level9; f++)
